@@ -1,0 +1,16 @@
+using Blobway.Platform.Core;
+
+namespace Blobway.Platform.Animation;
+
+/// <summary>Advances every animator once per frame, after the frame's callbacks and tasks.</summary>
+public sealed class AnimationSystem(Engine engine) : IFrameSystem
+{
+    public void Step(float deltaTime)
+    {
+        var animators = engine.Registry<Animator>();
+        for (var i = 0; i < animators.Count; i++)
+        {
+            animators[i].Advance(deltaTime);
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using Blobway.Platform.Core;
+
+namespace Blobway.Platform.Animation;
+
+/// <summary>
+/// A small state machine of named states, each a procedural clip over normalised time. Playing a
+/// state switches to it at once; <see cref="Speed"/> scales time; a disabled animator holds its pose.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, IAnimationClip> _states = new(StringComparer.Ordinal);
+    private IAnimationClip? _clip;
+
+    public bool Enabled { get; set; } = true;
+
+    public float Speed { get; set; } = 1f;
+
+    public string? CurrentState { get; private set; }
+
+    /// <summary>Time in the current state in cycles (1 is one full clip).</summary>
+    public float NormalizedTime { get; private set; }
+
+    /// <summary>How many times any state was asked to play; tests read it.</summary>
+    public int PlayCount { get; private set; }
+
+    public string? DefaultState { get; set; }
+
+    public Animator AddState(string name, IAnimationClip clip)
+    {
+        _states[name] = clip;
+        return this;
+    }
+
+    public bool HasState(string name) => _states.ContainsKey(name);
+
+    /// <summary>
+    /// Plays a state by name. <paramref name="layer"/> −1 takes the first layer holding the state (there
+    /// is one layer); a normalised time of negative infinity keeps no particular start (starts at 0).
+    /// </summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity)
+    {
+        PlayCount++;
+        if (!_states.TryGetValue(stateName, out var clip))
+        {
+            return;
+        }
+
+        CurrentState = stateName;
+        _clip = clip;
+        NormalizedTime = float.IsNegativeInfinity(normalizedTime) ? 0f : normalizedTime;
+        clip.Begin(Transform);
+        clip.Sample(Transform, Phase());
+    }
+
+    internal void Advance(float deltaTime)
+    {
+        if (!Enabled || _clip is null || !GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        NormalizedTime += deltaTime * Speed / MathF.Max(_clip.Length, 1e-4f);
+        _clip.Sample(Transform, Phase());
+    }
+
+    protected internal override void OnAttached() => Engine.Registry<Animator>().Add(this);
+
+    protected internal override void OnDetached() => Engine.Registry<Animator>().Remove(this);
+
+    protected internal override void OnEnable()
+    {
+        if (_clip is null && DefaultState is not null)
+        {
+            Play(DefaultState);
+            PlayCount--;
+        }
+    }
+
+    private float Phase() => _clip!.Loop ? NormalizedTime - MathF.Floor(NormalizedTime) : Math.Clamp(NormalizedTime, 0f, 1f);
+}

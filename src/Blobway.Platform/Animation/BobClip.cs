@@ -1,0 +1,22 @@
+using System.Numerics;
+using Blobway.Platform.Core;
+
+namespace Blobway.Platform.Animation;
+
+/// <summary>Bobs the object along an axis around the local position it had when the state began.</summary>
+public sealed class BobClip(Vector3 amplitude, float length) : IAnimationClip
+{
+    private readonly Dictionary<Transform, Vector3> _rest = new();
+
+    public float Length { get; } = length;
+
+    public bool Loop => true;
+
+    public void Begin(Transform target) => _rest.TryAdd(target, target.LocalPosition);
+
+    public void Sample(Transform target, float normalizedTime)
+    {
+        var rest = _rest.TryGetValue(target, out var r) ? r : target.LocalPosition;
+        target.LocalPosition = rest + (amplitude * MathF.Sin(normalizedTime * MathF.Tau));
+    }
+}

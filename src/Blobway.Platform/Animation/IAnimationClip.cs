@@ -1,0 +1,17 @@
+using Blobway.Platform.Core;
+
+namespace Blobway.Platform.Animation;
+
+/// <summary>A procedural clip: poses an object for a normalised time (0 to 1 over one cycle).</summary>
+public interface IAnimationClip
+{
+    /// <summary>Seconds per cycle at speed 1.</summary>
+    float Length { get; }
+
+    bool Loop { get; }
+
+    /// <summary>Called when the state starts playing, before the first sample.</summary>
+    void Begin(Transform target);
+
+    void Sample(Transform target, float normalizedTime);
+}

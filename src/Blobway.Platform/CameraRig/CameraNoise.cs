@@ -1,0 +1,17 @@
+using Blobway.Platform.Core;
+
+namespace Blobway.Platform.CameraRig;
+
+/// <summary>Shake of a virtual camera; the amplitude gain scales it, 0 means still.</summary>
+public sealed class CameraNoise : Component
+{
+    public float AmplitudeGain { get; set; }
+
+    public float FrequencyGain { get; set; } = 1f;
+
+    /// <summary>Largest displacement at gain 1, in world units.</summary>
+    public float PositionAmplitude { get; set; } = 0.15f;
+
+    /// <summary>Largest tilt at gain 1, in degrees.</summary>
+    public float AngleAmplitude { get; set; } = 0.6f;
+}

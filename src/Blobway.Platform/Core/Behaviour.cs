@@ -1,0 +1,59 @@
+using System.Collections;
+using Blobway.Platform.Physics;
+using Blobway.Platform.Scheduling;
+
+namespace Blobway.Platform.Core;
+
+/// <summary>
+/// A component with game callbacks: creation, scene start, per frame, trigger entry.
+/// Frame tasks and timed callbacks belong to the behaviour that starts them.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    /// <summary>Bumped whenever the host object is deactivated or destroyed; running tasks compare it.</summary>
+    internal int ActivationEpoch { get; set; }
+
+    /// <summary>Creation callback: the scene has filled every field by now.</summary>
+    protected internal virtual void Awake()
+    {
+    }
+
+    /// <summary>Scene-start callback: runs once before the behaviour's first frame.</summary>
+    protected internal virtual void Start()
+    {
+    }
+
+    /// <summary>Per-frame callback.</summary>
+    protected internal virtual void Update()
+    {
+    }
+
+    /// <summary>A collider began to overlap a trigger volume on this object or the other way round.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>Starts a frame task hosted here; its first step runs before this returns.</summary>
+    public TaskHandle StartTask(IEnumerator routine) => Engine.Scheduler.Start(this, routine);
+
+    public void StopTask(TaskHandle handle) => handle.Stop();
+
+    /// <summary>Calls the named method of this behaviour after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => Engine.TimedCallbacks.Schedule(this, methodName, delay);
+
+    public void CancelInvoke() => Engine.TimedCallbacks.CancelAll(this);
+}

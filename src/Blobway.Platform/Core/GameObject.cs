@@ -1,0 +1,200 @@
+namespace Blobway.Platform.Core;
+
+/// <summary>A scene object: a transform, a tag, an active flag and components.</summary>
+public sealed class GameObject
+{
+    public const string UntaggedTag = "Untagged";
+
+    private readonly List<Component> _components = new(4);
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+
+    internal GameObject(Engine engine, Scenes.Scene scene, string name)
+    {
+        Engine = engine;
+        Scene = scene;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public Engine Engine { get; }
+
+    public Scenes.Scene Scene { get; internal set; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = UntaggedTag;
+
+    public Transform Transform { get; }
+
+    public bool IsDestroyed { get; private set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        AddComponent(component);
+        return component;
+    }
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Attach(this);
+        _components.Add(component);
+        component.OnAttached();
+        Engine.OnComponentAdded(component);
+        if (_activeInHierarchy)
+        {
+            component.OnEnable();
+        }
+
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The component on this object or its nearest ancestor that has one.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first matching component on this object or any descendant, depth first.</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var found = Transform.GetChild(i).GameObject.GetComponentInChildren<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed)
+        {
+            return;
+        }
+
+        _activeSelf = value;
+        var parentActive = Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy;
+        RefreshHierarchyActive(parentActive);
+    }
+
+    internal void RefreshHierarchyActive(bool parentActive)
+    {
+        var now = parentActive && _activeSelf && !IsDestroyed;
+        if (now == _activeInHierarchy)
+        {
+            return;
+        }
+
+        _activeInHierarchy = now;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var component = _components[i];
+            if (now)
+            {
+                component.OnEnable();
+            }
+            else
+            {
+                if (component is Behaviour behaviour)
+                {
+                    behaviour.ActivationEpoch++;
+                }
+
+                component.OnDisable();
+            }
+        }
+
+        if (now)
+        {
+            Engine.OnObjectActivated(this);
+        }
+
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).GameObject.RefreshHierarchyActive(now);
+        }
+    }
+
+    /// <summary>Destroys this object and its descendants; callbacks stop at once, the object leaves the scene at the frame's end.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        for (var i = Transform.ChildCount - 1; i >= 0; i--)
+        {
+            Transform.GetChild(i).GameObject.Destroy();
+        }
+
+        if (_activeInHierarchy)
+        {
+            _activeInHierarchy = false;
+            for (var i = 0; i < _components.Count; i++)
+            {
+                if (_components[i] is Behaviour behaviour)
+                {
+                    behaviour.ActivationEpoch++;
+                }
+
+                _components[i].OnDisable();
+            }
+        }
+
+        IsDestroyed = true;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            _components[i].MarkDestroyed();
+            _components[i].OnDetached();
+        }
+
+        Engine.OnObjectDestroyed(this);
+    }
+
+    public static bool Exists(GameObject? gameObject) => gameObject is not null && !gameObject.IsDestroyed;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,12 @@
+namespace Blobway.Platform.Core;
+
+/// <summary>
+/// The clock of the engine that is stepping now. Game code and frame tasks read time here; one engine
+/// steps at a time per process, which is why the tests that build scenes run one after another.
+/// </summary>
+public static class Time
+{
+    public static float DeltaTime => Engine.Current?.Clock.DeltaTime ?? 0f;
+
+    public static float TimeSinceStart => Engine.Current?.Clock.TimeSinceStart ?? 0f;
+}

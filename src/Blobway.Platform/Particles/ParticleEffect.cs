@@ -1,0 +1,104 @@
+using System.Numerics;
+using Blobway.Platform.Core;
+using Blobway.Platform.Rendering;
+
+namespace Blobway.Platform.Particles;
+
+/// <summary>
+/// A burst of particles from the object's position. <see cref="Play"/> restarts the burst; the
+/// particles fly, fall and fade over their lifetime. The buffer is made once, so playing allocates nothing.
+/// </summary>
+public sealed class ParticleEffect : Component
+{
+    private Particle[] _particles = [];
+
+    public int BurstCount { get; set; } = 16;
+
+    public float Speed { get; set; } = 3f;
+
+    public float Lifetime { get; set; } = 0.6f;
+
+    public float Size { get; set; } = 0.15f;
+
+    public float Gravity { get; set; } = 6f;
+
+    public Color StartColor { get; set; } = Color.White;
+
+    public bool IsPlaying { get; private set; }
+
+    public int PlayCount { get; private set; }
+
+    public int AliveCount { get; private set; }
+
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, AliveCount);
+
+    public void Play()
+    {
+        PlayCount++;
+        if (_particles.Length < BurstCount)
+        {
+            _particles = new Particle[BurstCount];
+        }
+
+        var origin = Transform.Position;
+        var random = Engine.Random;
+        for (var i = 0; i < BurstCount; i++)
+        {
+            var dir = new Vector3(random.Range(-1f, 1f), random.Range(0.2f, 1f), random.Range(-1f, 1f));
+            if (dir.LengthSquared() > 1e-6f)
+            {
+                dir = Vector3.Normalize(dir);
+            }
+
+            _particles[i] = new Particle
+            {
+                Position = origin,
+                Velocity = dir * Speed * random.Range(0.5f, 1f),
+                Color = StartColor,
+                Size = Size,
+                Age = 0f,
+                Lifetime = Lifetime * random.Range(0.7f, 1f),
+            };
+        }
+
+        AliveCount = BurstCount;
+        IsPlaying = true;
+    }
+
+    public void Stop()
+    {
+        AliveCount = 0;
+        IsPlaying = false;
+    }
+
+    internal void Simulate(float deltaTime)
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        var write = 0;
+        for (var i = 0; i < AliveCount; i++)
+        {
+            var p = _particles[i];
+            p.Age += deltaTime;
+            if (p.Age >= p.Lifetime)
+            {
+                continue;
+            }
+
+            p.Velocity.Y -= Gravity * deltaTime;
+            p.Position += p.Velocity * deltaTime;
+            p.Color = StartColor.WithAlpha(StartColor.A * (1f - (p.Age / p.Lifetime)));
+            _particles[write++] = p;
+        }
+
+        AliveCount = write;
+        IsPlaying = write > 0;
+    }
+
+    protected internal override void OnAttached() => Engine.Registry<ParticleEffect>().Add(this);
+
+    protected internal override void OnDetached() => Engine.Registry<ParticleEffect>().Remove(this);
+}

@@ -1,0 +1,19 @@
+using Blobway.Platform.Core;
+
+namespace Blobway.Platform.Particles;
+
+/// <summary>Steps every playing particle effect once per frame.</summary>
+public sealed class ParticleSystem(Engine engine) : IFrameSystem
+{
+    public void Step(float deltaTime)
+    {
+        var effects = engine.Registry<ParticleEffect>();
+        for (var i = 0; i < effects.Count; i++)
+        {
+            if (effects[i].GameObject.ActiveInHierarchy)
+            {
+                effects[i].Simulate(deltaTime);
+            }
+        }
+    }
+}

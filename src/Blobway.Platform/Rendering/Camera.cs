@@ -1,0 +1,26 @@
+using Blobway.Platform.Core;
+
+namespace Blobway.Platform.Rendering;
+
+/// <summary>A view into the scene; the object tagged "MainCamera" is the one the window shows.</summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the view's height in world units when orthographic.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    public float NearClip { get; set; } = 0.1f;
+
+    public float FarClip { get; set; } = 500f;
+
+    public Color Background { get; set; } = Color.FromHex(0x8FD3F4);
+
+    /// <summary>The active camera on the object tagged "MainCamera", if any.</summary>
+    public static Camera? Main(Engine engine) => engine.FindWithTag(MainCameraTag)?.GetComponent<Camera>();
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Blobway.Platform.Rendering;
+
+/// <summary>Triangle geometry made in code. Shared freely; the window uploads it once.</summary>
+public sealed class Mesh(string name, Vector3[] vertices, Vector3[] normals, ushort[] indices)
+{
+    public string Name { get; } = name;
+
+    public Vector3[] Vertices { get; } = vertices;
+
+    public Vector3[] Normals { get; } = normals;
+
+    public ushort[] Indices { get; } = indices;
+
+    public Vector3 BoundsMin { get; } = Min(vertices);
+
+    public Vector3 BoundsMax { get; } = Max(vertices);
+
+    public Vector3 BoundsSize => BoundsMax - BoundsMin;
+
+    public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
+
+    private static Vector3 Min(Vector3[] v)
+    {
+        if (v.Length == 0)
+        {
+            return Vector3.Zero;
+        }
+
+        var m = v[0];
+        foreach (var p in v)
+        {
+            m = Vector3.Min(m, p);
+        }
+
+        return m;
+    }
+
+    private static Vector3 Max(Vector3[] v)
+    {
+        if (v.Length == 0)
+        {
+            return Vector3.Zero;
+        }
+
+        var m = v[0];
+        foreach (var p in v)
+        {
+            m = Vector3.Max(m, p);
+        }
+
+        return m;
+    }
+}

@@ -1,0 +1,53 @@
+using Blobway.Platform.Core;
+
+namespace Blobway.Platform.Rendering;
+
+/// <summary>
+/// Draws a mesh with a material. <see cref="SharedMaterial"/> is the asset; reading
+/// <see cref="Material"/> makes this renderer its own copy first, so recolouring one object leaves
+/// the others that share the asset alone.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material? _instance;
+    private Material? _shared;
+
+    public Mesh? Mesh { get; set; }
+
+    public bool Enabled { get; set; } = true;
+
+    public Material? SharedMaterial
+    {
+        get => _shared;
+        set
+        {
+            _shared = value;
+            _instance = null;
+        }
+    }
+
+    /// <summary>This renderer's own material instance, made from the shared one on first use.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (_instance is null)
+            {
+                _instance = (_shared ?? new Material("Default", Color.White)).Clone();
+                _shared = _instance;
+            }
+
+            return _instance;
+        }
+
+        set
+        {
+            _shared = value;
+            _instance = value;
+        }
+    }
+
+    protected internal override void OnAttached() => Engine.Registry<Renderer>().Add(this);
+
+    protected internal override void OnDetached() => Engine.Registry<Renderer>().Remove(this);
+}

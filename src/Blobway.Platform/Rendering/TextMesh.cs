@@ -1,0 +1,18 @@
+using Blobway.Platform.Core;
+
+namespace Blobway.Platform.Rendering;
+
+/// <summary>A text label standing in the 3D scene, drawn facing the camera.</summary>
+public sealed class TextMesh : Component
+{
+    public string Text { get; set; } = string.Empty;
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Glyph height in world units.</summary>
+    public float CharacterSize { get; set; } = 0.5f;
+
+    protected internal override void OnAttached() => Engine.Registry<TextMesh>().Add(this);
+
+    protected internal override void OnDetached() => Engine.Registry<TextMesh>().Remove(this);
+}

@@ -1,0 +1,103 @@
+using Blobway.Platform.Core;
+
+namespace Blobway.Platform.Scenes;
+
+/// <summary>
+/// Named scene builders and the loaded scene. A load requested during a frame happens at the end of
+/// that frame: every object of the old scene is destroyed, objects kept across loads survive.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Engine _engine;
+    private readonly Dictionary<string, Action<Engine>> _builders = new(StringComparer.Ordinal);
+    private string? _pendingLoad;
+
+    internal SceneManager(Engine engine)
+    {
+        _engine = engine;
+        Persistent = new Scene("(kept across loads)");
+        Active = new Scene("(empty)");
+    }
+
+    public Scene Active { get; private set; }
+
+    /// <summary>Holds the objects marked to survive scene loads.</summary>
+    public Scene Persistent { get; }
+
+    public string ActiveSceneName => Active.Name;
+
+    public bool HasScene(string name) => _builders.ContainsKey(name);
+
+    public void Register(string name, Action<Engine> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        _builders[name] = build;
+    }
+
+    /// <summary>Replaces the loaded scene with the named one at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_builders.ContainsKey(name))
+        {
+            throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
+        }
+
+        _pendingLoad = name;
+    }
+
+    /// <summary>Loads a scene at once; for start-up and tests, outside a frame.</summary>
+    public void LoadSceneNow(string name)
+    {
+        LoadScene(name);
+        ApplyPendingLoad();
+    }
+
+    public bool HasPendingLoad => _pendingLoad is not null;
+
+    internal void ApplyPendingLoad()
+    {
+        if (_pendingLoad is null)
+        {
+            return;
+        }
+
+        var name = _pendingLoad;
+        _pendingLoad = null;
+
+        var old = Active;
+        for (var i = old.Objects.Count - 1; i >= 0; i--)
+        {
+            var go = old.Objects[i];
+            if (go.Transform.Parent is null)
+            {
+                go.Destroy();
+            }
+        }
+
+        old.IsLoaded = false;
+        _engine.FlushDestroyed();
+
+        Active = new Scene(name);
+        using (_engine.BeginConstruction())
+        {
+            _builders[name](_engine);
+        }
+    }
+
+    internal void MoveToPersistent(GameObject root)
+    {
+        MoveTree(root.Transform, Persistent);
+    }
+
+    private static void MoveTree(Transform t, Scene target)
+    {
+        var go = t.GameObject;
+        go.Scene.Objects.Remove(go);
+        go.Scene = target;
+        target.Objects.Add(go);
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            MoveTree(t.GetChild(i), target);
+        }
+    }
+}

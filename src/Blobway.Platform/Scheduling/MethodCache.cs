@@ -1,0 +1,34 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+using Blobway.Platform.Core;
+
+namespace Blobway.Platform.Scheduling;
+
+/// <summary>Resolves "call this method by name" once per type and name into a compiled delegate.</summary>
+internal static class MethodCache
+{
+    private static readonly ConcurrentDictionary<(Type Type, string Name), Action<Behaviour>> Cache = new();
+
+    public static Action<Behaviour> Resolve(Type type, string name) =>
+        Cache.GetOrAdd((type, name), static key => Build(key.Type, key.Name));
+
+    private static Action<Behaviour> Build(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        MethodInfo? method = null;
+        for (var t = type; t is not null && method is null; t = t.BaseType)
+        {
+            method = t.GetMethod(name, flags | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+        }
+
+        if (method is null)
+        {
+            throw new MissingMethodException($"{type.Name} has no parameterless method named \"{name}\" to call later.");
+        }
+
+        var self = Expression.Parameter(typeof(Behaviour), "self");
+        var call = Expression.Call(Expression.Convert(self, method.DeclaringType!), method);
+        return Expression.Lambda<Action<Behaviour>>(call, self).Compile();
+    }
+}

@@ -1,0 +1,64 @@
+using Blobway.Platform.Core;
+
+namespace Blobway.Platform.Scheduling;
+
+/// <summary>
+/// Calls methods by name after a delay. Due callbacks run in due-time order; equal due times run in
+/// the order they were scheduled. A callback scheduled while the due ones run waits for the next frame.
+/// </summary>
+public sealed class TimedCallbacks
+{
+    private readonly FrameClock _clock;
+    private readonly PriorityQueue<Entry, (double Due, long Sequence)> _queue = new(64);
+    private long _sequence;
+
+    internal TimedCallbacks(FrameClock clock) => _clock = clock;
+
+    public int Count => _queue.Count;
+
+    public void Schedule(Behaviour owner, string methodName, float delay)
+    {
+        var action = MethodCache.Resolve(owner.GetType(), methodName);
+        var due = _clock.TimeSinceStartPrecise + Math.Max(0f, delay);
+        _queue.Enqueue(new Entry(owner, action), (due, _sequence++));
+    }
+
+    /// <summary>Drops every pending callback of an owner.</summary>
+    public void CancelAll(Behaviour owner)
+    {
+        if (_queue.Count == 0)
+        {
+            return;
+        }
+
+        var kept = new List<(Entry, (double, long))>(_queue.Count);
+        while (_queue.TryDequeue(out var entry, out var priority))
+        {
+            if (entry.Owner != owner)
+            {
+                kept.Add((entry, priority));
+            }
+        }
+
+        foreach (var (entry, priority) in kept)
+        {
+            _queue.Enqueue(entry, priority);
+        }
+    }
+
+    internal void RunDue()
+    {
+        var now = _clock.TimeSinceStartPrecise;
+        var cutoff = _sequence;
+        while (_queue.TryPeek(out var entry, out var priority) && priority.Due <= now && priority.Sequence < cutoff)
+        {
+            _queue.Dequeue();
+            if (!entry.Owner.IsDestroyed)
+            {
+                entry.Action(entry.Owner);
+            }
+        }
+    }
+
+    private readonly record struct Entry(Behaviour Owner, Action<Behaviour> Action);
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Blobway.Platform.Core;
+
+namespace Blobway.Platform.UI;
+
+/// <summary>
+/// The root of an interface: laid out at a portrait reference resolution and scaled to fit the
+/// screen. Canvas units have their origin at the screen centre and y growing upward.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+
+    /// <summary>Drawn after canvases of lower order.</summary>
+    public int SortOrder { get; set; }
+
+    public float ScaleFactor(int screenWidth, int screenHeight) =>
+        MathF.Min(screenWidth / ReferenceResolution.X, screenHeight / ReferenceResolution.Y);
+
+    /// <summary>The canvas size in canvas units for a screen.</summary>
+    public Vector2 Size(int screenWidth, int screenHeight)
+    {
+        var s = ScaleFactor(screenWidth, screenHeight);
+        return new Vector2(screenWidth / s, screenHeight / s);
+    }
+
+    public Vector2 ScreenToCanvas(Vector2 pixel, int screenWidth, int screenHeight)
+    {
+        var s = ScaleFactor(screenWidth, screenHeight);
+        return new Vector2((pixel.X - (screenWidth * 0.5f)) / s, ((screenHeight * 0.5f) - pixel.Y) / s);
+    }
+
+    public Vector2 CanvasToScreen(Vector2 point, int screenWidth, int screenHeight)
+    {
+        var s = ScaleFactor(screenWidth, screenHeight);
+        return new Vector2((point.X * s) + (screenWidth * 0.5f), (screenHeight * 0.5f) - (point.Y * s));
+    }
+
+    protected internal override void OnAttached() => Engine.Registry<Canvas>().Add(this);
+
+    protected internal override void OnDetached() => Engine.Registry<Canvas>().Remove(this);
+}

@@ -1,0 +1,19 @@
+using Blobway.Platform.Core;
+
+namespace Blobway.Platform.UI;
+
+/// <summary>Receives press and release of the pointer on the graphic it sits on (or on a child of it).</summary>
+public sealed class EventTrigger : Behaviour
+{
+    public event Action? PointerDown;
+
+    public event Action? PointerUp;
+
+    internal bool HandlesDown => PointerDown is not null;
+
+    internal bool HandlesUp => PointerUp is not null;
+
+    internal void RaiseDown() => PointerDown?.Invoke();
+
+    internal void RaiseUp() => PointerUp?.Invoke();
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Blobway.Platform.UI;
+
+/// <summary>A laid-out rectangle in canvas units: centre, size, and the cumulative scale of its branch.</summary>
+public readonly record struct UiRect(Vector2 Center, Vector2 Size, Vector2 Scale)
+{
+    public Vector2 Min => Center - (Size * 0.5f);
+
+    public Vector2 Max => Center + (Size * 0.5f);
+
+    public bool Contains(Vector2 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y;
+}

@@ -1,0 +1,132 @@
+using System.Collections;
+using Blobway.Platform.Core;
+using Blobway.Platform.Scheduling;
+
+namespace Blobway.Platform.Tests.Scheduling;
+
+public sealed class FrameTaskSchedulerTests
+{
+    private const float Dt = 1f / 60f;
+
+    private static (Engine Engine, TestBehaviour Host) Make()
+    {
+        var engine = new Engine();
+        var host = engine.CreateObject("host").AddComponent<TestBehaviour>();
+        host.Log.Clear();
+        return (engine, host);
+    }
+
+    [Fact]
+    public void First_step_runs_inside_start_and_later_steps_once_per_frame()
+    {
+        var (engine, host) = Make();
+        host.StartTask(host.Steps("t", 3));
+        Assert.Equal(["t0@0"], host.Log);
+        engine.Step(Dt);
+        engine.Step(Dt);
+        engine.Step(Dt);
+        Assert.Equal(["t0@0", "t1@1", "t2@2"], host.Log.Where(l => l.StartsWith('t')));
+    }
+
+    [Fact]
+    public void A_task_started_in_a_per_frame_callback_takes_its_second_step_next_frame()
+    {
+        var (engine, host) = Make();
+        var started = false;
+        host.OnUpdate = () =>
+        {
+            if (!started)
+            {
+                started = true;
+                host.StartTask(host.Steps("t", 2));
+            }
+        };
+        engine.Step(Dt);
+        engine.Step(Dt);
+        Assert.Equal(["t0@1", "t1@2"], host.Log.Where(l => l.StartsWith('t')));
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(-1f, 1)]
+    [InlineData(0.05f, 3)]
+    [InlineData(1f, 60)]
+    public void Timed_wait_resumes_at_the_first_frame_with_enough_game_time(float seconds, int expectedFrame)
+    {
+        var (engine, host) = Make();
+        long resumedAt = -1;
+        IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(seconds);
+            resumedAt = engine.Clock.FrameCount;
+        }
+
+        host.StartTask(Wait());
+        for (var i = 0; i < 100 && resumedAt < 0; i++)
+        {
+            engine.Step(Dt);
+        }
+
+        Assert.Equal(expectedFrame, resumedAt);
+    }
+
+    [Fact]
+    public void Stop_through_handle_and_deactivation_end_the_task_and_stale_handles_are_harmless()
+    {
+        var (engine, host) = Make();
+        var a = host.StartTask(host.Steps("a", 10));
+        var b = host.StartTask(host.Steps("b", 10));
+        a.Stop();
+        Assert.False(a.IsRunning);
+        engine.Step(Dt);
+
+        // The slot of a is reused; stopping through the old handle must not touch the new task.
+        var c = host.StartTask(host.Steps("c", 10));
+        a.Stop();
+        Assert.True(c.IsRunning);
+
+        host.GameObject.SetActive(false);
+        host.GameObject.SetActive(true);
+        engine.Step(Dt);
+        Assert.False(b.IsRunning);
+        Assert.False(c.IsRunning);
+        Assert.DoesNotContain(host.Log, l => l.StartsWith("a1", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Log, l => l.StartsWith("b2", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Timed_callbacks_run_in_due_order_then_in_scheduling_order()
+    {
+        var (engine, host) = Make();
+        host.Invoke(nameof(TestBehaviour.Pong), 0.05f);
+        host.Invoke(nameof(TestBehaviour.Ping), 0.05f);
+        host.Invoke(nameof(TestBehaviour.Pong), 0.02f);
+        for (var i = 0; i < 5; i++)
+        {
+            engine.Step(Dt);
+        }
+
+        Assert.Equal(["b.pong@2", "b.pong@3", "b.ping@3"], host.Log.Where(l => l.Contains('@')));
+    }
+
+    [Fact]
+    public void Frame_order_is_start_update_tasks_timed_callbacks()
+    {
+        var engine = new Engine();
+        var log = new List<string>();
+        var host = engine.CreateObject("h").AddComponent<TestBehaviour>();
+        host.Log = log;
+        host.Id = "h";
+        host.StartTask(Record("task"));
+        host.Invoke(nameof(TestBehaviour.Ping), 0f);
+        log.Clear();
+        engine.Step(Dt);
+        Assert.Equal(["h.start", "h.update", "task", "h.ping@1"], log);
+
+        IEnumerator Record(string name)
+        {
+            yield return null;
+            log.Add(name);
+        }
+    }
+}
