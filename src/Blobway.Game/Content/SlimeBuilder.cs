@@ -1,0 +1,88 @@
+using System.Numerics;
+using Blobway.Game.Levels;
+using Blobway.Platform.Animation;
+using Blobway.Platform.Core;
+using Blobway.Platform.Rendering;
+
+namespace Blobway.Game.Content;
+
+/// <summary>
+/// The slime: a root that runs along the track, the model that steers sideways under it, and on the
+/// model the container of collection points where stickmen will ride.
+/// </summary>
+internal static class SlimeBuilder
+{
+    public static Player Build(Engine engine, LevelDefinition level)
+    {
+        var def = level.Slime;
+        var root = engine.CreateObject("Slime");
+        root.Tag = "Player";
+        root.Transform.Position = new Vector3(0f, 0f, def.Start);
+
+        var model = engine.CreateObject("Model", root.Transform);
+        model.Transform.LocalScale = new Vector3(def.Model.Scale);
+
+        var colour = ColourText.Parse(def.Model.Color);
+        var body = engine.CreateObject("Body", model.Transform);
+        body.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
+        body.Transform.LocalScale = new Vector3(1.5f, 1.1f, 1.5f);
+        var bodyRenderer = body.AddComponent<MeshRenderer>();
+        bodyRenderer.Mesh = MeshFactory.SphereMesh;
+        var jelly = new Material("Slime", colour);
+        jelly.SetColor(Material.EmissionColorProperty, new Color(colour.R * 0.18f, colour.G * 0.18f, colour.B * 0.18f));
+        bodyRenderer.SharedMaterial = jelly;
+
+        foreach (var sign in new[] { -1f, 1f })
+        {
+            var eye = Sphere(engine, "Eye", model.Transform, new Vector3(sign * 0.26f, 0.78f, 0.62f), 0.28f, Color.White);
+            Sphere(engine, "Pupil", eye.Transform, new Vector3(0f, 0f, 0.32f), 0.55f, Color.FromHex(0x1D1E2C));
+        }
+
+        var container = engine.CreateObject("Points", model.Transform);
+        container.Transform.LocalPosition = new Vector3(0f, def.Container.Height, 0f);
+
+        var player = root.AddComponent<Player>();
+        player._rotationTime = level.TurnTime;
+        player._playerModel = model.Transform;
+        player._pointsContainer = container.Transform;
+        player._collectionPoints = LayOutPoints(engine, container.Transform, def.CollectionPoints);
+        return player;
+    }
+
+    // Rings from the top of the body outward, so early pickups sit on the crown.
+    private static List<Transform> LayOutPoints(Engine engine, Transform container, CollectionPointsDefinition def)
+    {
+        var points = new List<Transform>(def.Count);
+        var bob = new BobClip(new Vector3(0f, 0.06f, 0f), 0.9f);
+        var ring = 0;
+        while (points.Count < def.Count)
+        {
+            var slots = ring == 0 ? 1 : ring * 6;
+            var radius = ring == 0 ? 0f : def.Radius * MathF.Min(1f, ring / 3f);
+            var lift = -0.12f * ring * ring;
+            for (var s = 0; s < slots && points.Count < def.Count; s++)
+            {
+                var angle = (s + (ring * 0.5f)) * MathF.Tau / slots;
+                var point = engine.CreateObject("Point " + points.Count, container);
+                point.Transform.LocalPosition = new Vector3(MathF.Sin(angle) * radius, lift, MathF.Cos(angle) * radius);
+                point.AddComponent<Animator>().AddState(Player.CollectionPointState, bob);
+                points.Add(point.Transform);
+            }
+
+            ring++;
+        }
+
+        return points;
+    }
+
+    private static GameObject Sphere(Engine engine, string name, Transform parent, Vector3 position, float size, Color color)
+    {
+        var go = engine.CreateObject(name, parent);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = new Vector3(size);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshFactory.SphereMesh;
+        renderer.SharedMaterial = new Material(name, color);
+        return go;
+    }
+}

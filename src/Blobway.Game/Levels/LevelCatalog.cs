@@ -1,0 +1,103 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Blobway.Game.Levels;
+
+/// <summary>
+/// The levels in play order, read from catalog.json in the levels folder, each level from its own
+/// file beside it. Every file is checked up front so a broken one stops the game before it opens.
+/// </summary>
+public sealed partial class LevelCatalog
+{
+    public const string CatalogFileName = "catalog.json";
+
+    private readonly Dictionary<string, LevelDefinition> _levels;
+
+    private LevelCatalog(string directory, string[] names, Dictionary<string, LevelDefinition> levels)
+    {
+        Directory = directory;
+        Names = names;
+        _levels = levels;
+    }
+
+    public string Directory { get; }
+
+    /// <summary>Level names in play order.</summary>
+    public IReadOnlyList<string> Names { get; }
+
+    public LevelDefinition this[string name] => _levels[name];
+
+    /// <summary>The levels folder shipped beside the executable.</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+
+    public static LevelCatalog Load(string directory)
+    {
+        directory = Path.GetFullPath(directory);
+        var catalogPath = Path.Combine(directory, CatalogFileName);
+        var catalog = LevelJson.Read<CatalogFile>(catalogPath);
+        if (catalog.Levels.Length == 0)
+        {
+            throw new LevelLoadException(catalogPath, "$.levels", "the catalogue lists no level");
+        }
+
+        var levels = new Dictionary<string, LevelDefinition>(StringComparer.Ordinal);
+        for (var i = 0; i < catalog.Levels.Length; i++)
+        {
+            var name = catalog.Levels[i];
+            var place = $"$.levels[{i}]";
+            if (!IsPlainName(name))
+            {
+                throw new LevelLoadException(catalogPath, place, $"\"{name}\" is not a plain level name (letters, digits, '-' and '_', up to 64)");
+            }
+
+            if (levels.ContainsKey(name))
+            {
+                throw new LevelLoadException(catalogPath, place, $"\"{name}\" is listed twice");
+            }
+
+            var path = PathFor(directory, name);
+            if (!File.Exists(path))
+            {
+                throw new LevelLoadException(path, "(file)", $"the level \"{name}\" listed at {place} of {CatalogFileName} has no file");
+            }
+
+            var level = LevelJson.Read<LevelDefinition>(path);
+            LevelValidator.Validate(path, level);
+            levels.Add(name, level);
+        }
+
+        return new LevelCatalog(directory, catalog.Levels, levels);
+    }
+
+    /// <summary>The file of a catalogued level; any other name is refused before it touches a path.</summary>
+    public string FileOf(string name)
+    {
+        if (!IsPlainName(name) || !_levels.ContainsKey(name))
+        {
+            throw new LevelLoadException(Path.Combine(Directory, CatalogFileName), "$.levels", $"no level named \"{name}\" is in the catalogue");
+        }
+
+        return PathFor(Directory, name);
+    }
+
+    public static bool IsPlainName(string? name) => name is not null && PlainName().IsMatch(name);
+
+    private static string PathFor(string directory, string name)
+    {
+        var path = Path.GetFullPath(Path.Combine(directory, name + ".json"));
+        if (!path.StartsWith(directory + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            throw new LevelLoadException(Path.Combine(directory, CatalogFileName), "$.levels", $"\"{name}\" points outside the levels folder");
+        }
+
+        return path;
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9][A-Za-z0-9_-]{0,63}$", RegexOptions.CultureInvariant)]
+    private static partial Regex PlainName();
+
+    private sealed record CatalogFile
+    {
+        public required string[] Levels { get; init; }
+    }
+}

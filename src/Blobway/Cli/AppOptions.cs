@@ -1,0 +1,22 @@
+namespace Blobway.Cli;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    public string? DataDir { get; init; }
+
+    public int Seed { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many simulation frames; none runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? InputFile { get; init; }
+
+    public string? ReportFile { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    public string? LevelsDir { get; init; }
+}

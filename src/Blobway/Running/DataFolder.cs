@@ -1,0 +1,24 @@
+namespace Blobway.Running;
+
+/// <summary>Where saves go: the per-user data folder unless --data-dir says otherwise.</summary>
+public static class DataFolder
+{
+    public const string ProgressFile = "progress.json";
+    public const string AnalyticsFile = "analytics.jsonl";
+
+    public static string Resolve(string? overridePath)
+    {
+        if (!string.IsNullOrWhiteSpace(overridePath))
+        {
+            return Path.GetFullPath(overridePath);
+        }
+
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+        {
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+
+        return Path.Combine(root, "Blobway");
+    }
+}

@@ -1,0 +1,9 @@
+namespace Blobway.Running;
+
+/// <summary>A scripted pointer event.</summary>
+public enum PointerEventKind
+{
+    Press,
+    Move,
+    Release,
+}

@@ -1,0 +1,40 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Blobway.Running;
+
+/// <summary>The state of a run when it ends, written by --report.</summary>
+public sealed record RunReport
+{
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    public long Frames { get; init; }
+
+    public int Level { get; init; }
+
+    public string Scene { get; init; } = string.Empty;
+
+    public string State { get; init; } = string.Empty;
+
+    public float[] SlimePosition { get; init; } = [];
+
+    public float ModelLocalX { get; init; }
+
+    public float Progress { get; init; }
+
+    public string MoneyText { get; init; } = string.Empty;
+
+    public void Write(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, JsonSerializer.Serialize(this, Json) + "\n");
+    }
+
+    public static RunReport Read(string path) => JsonSerializer.Deserialize<RunReport>(File.ReadAllText(path), Json)!;
+}
