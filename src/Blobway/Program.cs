@@ -8,12 +8,12 @@ public static class Program
 {
     public static int Main(string[] args) => CommandLineInterface.Run(args, Play, Console.Error);
 
-    private static int Play(AppOptions options)
+    internal static int Play(AppOptions options, TextWriter error)
     {
         try
         {
             var input = options.InputFile is null ? null : InputScript.Load(options.InputFile);
-            var session = new GameSession(DataFolder.Resolve(options.DataDir), options.Seed, options.LevelsDir, Console.Error);
+            using var session = new GameSession(DataFolder.Resolve(options.DataDir), options.Seed, options.LevelsDir, error);
             if (options.Headless)
             {
                 HeadlessRunner.Run(session, input, options.Frames ?? HeadlessRunner.DefaultFrames);
@@ -32,7 +32,7 @@ public static class Program
         }
         catch (Exception e) when (e is LevelLoadException or InputScriptException)
         {
-            Console.Error.WriteLine("blobway: " + e.Message);
+            error.WriteLine("blobway: " + e.Message);
             return 1;
         }
     }

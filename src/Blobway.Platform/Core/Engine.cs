@@ -243,6 +243,25 @@ public sealed class Engine
         Pointer.EndFrame();
     }
 
+    /// <summary>Destroys every object, kept ones included: the end of a run.</summary>
+    public void Shutdown()
+    {
+        DestroyRoots(Scenes.Active.Objects);
+        DestroyRoots(Scenes.Persistent.Objects);
+        FlushDestroyed();
+
+        static void DestroyRoots(List<GameObject> objects)
+        {
+            for (var i = objects.Count - 1; i >= 0; i--)
+            {
+                if (objects[i].Transform.Parent is null)
+                {
+                    objects[i].Destroy();
+                }
+            }
+        }
+    }
+
     internal void OnComponentAdded(Component component)
     {
         if (component is not Behaviour behaviour)

@@ -7,24 +7,16 @@ public static class CommandLineInterface
 {
     public const int UsageError = 2;
 
-    public static int Run(string[] args, Func<AppOptions, int> play, TextWriter error)
+    public static int Run(string[] args, Func<AppOptions, TextWriter, int> play, TextWriter error)
     {
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for progress.json and analytics.jsonl (default: the per-user data folder)", HelpName = "DIR" };
-        var seed = new Option<int>("--seed") { Description = "Seed for the game's random draws (default 0)", HelpName = "N" };
+        var seed = WholeNumber("--seed", "Seed for the game's random draws (default 0)", int.MinValue);
         var headless = new Option<bool>("--headless") { Description = "Run without a window, in fixed 1/60 s frames" };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames", HelpName = "N" };
+        var frames = WholeNumber("--frames", "Stop after N frames", 1);
         var input = new Option<string>("--input") { Description = "Pointer events by frame: 'FRAME press|move|release X Y' per line, window pixels", HelpName = "FILE" };
         var report = new Option<string>("--report") { Description = "On exit, write a JSON report of the run's state to FILE", HelpName = "FILE" };
         var screenshot = new Option<string>("--screenshot") { Description = "With a window: save the last frame as a PNG to FILE", HelpName = "FILE" };
         var levels = new Option<string>("--levels-dir") { Description = "Folder holding catalog.json and the level files (default: the shipped levels)", HelpName = "DIR" };
-
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1)
-            {
-                r.AddError("--frames must be 1 or more.");
-            }
-        });
 
         var root = new RootCommand("Blobway: steer a jelly slime down the track, gather stickmen, break the finish walls.")
         {
@@ -39,7 +31,7 @@ public static class CommandLineInterface
                 DataDir = result.GetValue(dataDir),
                 Seed = result.GetValue(seed),
                 Headless = result.GetValue(headless),
-                Frames = result.GetValue(frames),
+                Frames = result.GetResult(frames) is null ? null : result.GetValue(frames),
                 InputFile = result.GetValue(input),
                 ReportFile = result.GetValue(report),
                 ScreenshotFile = result.GetValue(screenshot),
@@ -53,7 +45,7 @@ public static class CommandLineInterface
                 return;
             }
 
-            exit = play(options);
+            exit = play(options, error);
         });
 
         var parsed = root.Parse(args);
@@ -66,4 +58,23 @@ public static class CommandLineInterface
         var code = parsed.Invoke(new InvocationConfiguration { Output = Console.Out, Error = error });
         return code != 0 ? code : exit;
     }
+
+    private static Option<int> WholeNumber(string name, string description, int min) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty;
+            if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= min)
+            {
+                return n;
+            }
+
+            r.AddError(min == int.MinValue
+                ? $"{name} expects a whole number, not '{text}'."
+                : $"{name} expects a whole number of {min} or more, not '{text}'.");
+            return 0;
+        },
+    };
 }

@@ -8,7 +8,7 @@ using Blobway.Platform.Storage;
 namespace Blobway.Running;
 
 /// <summary>One run of the game: the engine with its services, the level catalogue and the boot scene.</summary>
-public sealed class GameSession
+public sealed class GameSession : IDisposable
 {
     public const float FixedStep = 1f / 60f;
 
@@ -37,6 +37,8 @@ public sealed class GameSession
     public long Frames => Engine.Clock.FrameCount;
 
     public void Step() => Engine.Step(FixedStep);
+
+    public void Dispose() => Engine.Shutdown();
 
     public RunReport Report()
     {

@@ -1,0 +1,89 @@
+using Blobway.Game.Levels;
+
+namespace Blobway.Game.Tests;
+
+public sealed class LevelCatalogTests : IDisposable
+{
+    private const string GoodLevel = """
+        {
+          "playerSpeed": 8, "movementBorder": 3, "turnTime": 0.8,
+          "track": { "length": 150, "width": 8 },
+          "finish": { "distance": 130 },
+          "slime": { "model": {}, "container": {}, "collectionPoints": { "count": 30 } }
+        }
+        """;
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "blobway-levels-" + Guid.NewGuid().ToString("N"));
+
+    public LevelCatalogTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void The_shipped_levels_load_in_catalogue_order()
+    {
+        var catalog = LevelCatalog.Load(LevelCatalog.DefaultDirectory);
+        Assert.Equal(3, catalog.Names.Count);
+        Assert.All(catalog.Names, n => Assert.True(catalog[n].PlayerSpeed > 0f));
+    }
+
+    public static TheoryData<string, string, string> BrokenLevels => new()
+    {
+        // file content, expected place, expected words of the reason
+        { "{ \"playerSpeed\": 8,", "line 1", "" },
+        { GoodLevel.Replace("\"turnTime\": 0.8", "\"turnTime\": 0.8, \"jump\": 2", StringComparison.Ordinal), "$.jump", "could not be mapped" },
+        { GoodLevel.Replace("\"finish\": { \"distance\": 130 },", string.Empty, StringComparison.Ordinal), "line", "finish" },
+        { GoodLevel.Replace("\"playerSpeed\": 8", "\"playerSpeed\": \"fast\"", StringComparison.Ordinal), "$.playerSpeed", "" },
+        { GoodLevel.Replace("\"playerSpeed\": 8", "\"playerSpeed\": -1", StringComparison.Ordinal), "$.playerSpeed", "positive" },
+        { GoodLevel.Replace("\"width\": 8 }", "\"width\": 8, \"color\": \"red\" }", StringComparison.Ordinal), "$.track.color", "#RRGGBB" },
+        { GoodLevel.Replace("\"movementBorder\": 3", "\"movementBorder\": 5", StringComparison.Ordinal), "$.movementBorder", "off the track" },
+        { GoodLevel.Replace("\"distance\": 130", "\"distance\": 400", StringComparison.Ordinal), "$.finish.distance", "on the track" },
+        { GoodLevel.Replace("\"count\": 30", "\"count\": 0", StringComparison.Ordinal), "$.slime.collectionPoints.count", "1 to 200" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void A_broken_level_names_the_file_the_place_and_the_reason(string content, string place, string reason)
+    {
+        WriteCatalog("one");
+        File.WriteAllText(Path.Combine(_dir, "one.json"), content);
+        var error = Assert.Throws<LevelLoadException>(() => LevelCatalog.Load(_dir));
+        Assert.Equal(Path.Combine(_dir, "one.json"), error.File);
+        Assert.Contains(place, error.Place + " " + error.Reason, StringComparison.Ordinal);
+        Assert.Contains(reason, error.Reason, StringComparison.OrdinalIgnoreCase);
+        Assert.StartsWith(error.File + ": ", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("../outside", "not a plain level name")]
+    [InlineData("/etc/passwd", "not a plain level name")]
+    [InlineData("missing", "has no file")]
+    public void Catalogue_names_are_plain_and_must_have_a_file(string name, string reason)
+    {
+        WriteCatalog(name);
+        var error = Assert.Throws<LevelLoadException>(() => LevelCatalog.Load(_dir));
+        Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_empty_or_missing_catalogue_is_an_error()
+    {
+        Assert.Contains("does not exist", Assert.Throws<LevelLoadException>(() => LevelCatalog.Load(_dir)).Message, StringComparison.Ordinal);
+        WriteCatalog();
+        Assert.Contains("lists no level", Assert.Throws<LevelLoadException>(() => LevelCatalog.Load(_dir)).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Only_catalogued_names_resolve_to_files()
+    {
+        WriteCatalog("one");
+        File.WriteAllText(Path.Combine(_dir, "one.json"), GoodLevel);
+        var catalog = LevelCatalog.Load(_dir);
+        Assert.Equal(Path.Combine(_dir, "one.json"), catalog.FileOf("one"));
+        Assert.Throws<LevelLoadException>(() => catalog.FileOf("../one"));
+        Assert.Throws<LevelLoadException>(() => catalog.FileOf("two"));
+    }
+
+    private void WriteCatalog(params string[] names) =>
+        File.WriteAllText(Path.Combine(_dir, LevelCatalog.CatalogFileName), System.Text.Json.JsonSerializer.Serialize(new { levels = names }));
+}

@@ -1,0 +1,22 @@
+using Blobway.Game.Levels;
+
+namespace Blobway.Game.Tests;
+
+internal static class TestLevels
+{
+    public static LevelDefinition Straight(float speed = 10f, float border = 3f, float length = 300f, float finish = 200f) => new()
+    {
+        PlayerSpeed = speed,
+        MovementBorder = border,
+        TurnTime = 0.5f,
+        Track = new TrackDefinition { Length = length, Width = 10f },
+        Finish = new FinishDefinition { Distance = finish },
+        Slime = new SlimeDefinition
+        {
+            Start = 0f,
+            Model = new SlimeModelDefinition(),
+            Container = new ContainerDefinition(),
+            CollectionPoints = new CollectionPointsDefinition { Count = 30 },
+        },
+    };
+}
