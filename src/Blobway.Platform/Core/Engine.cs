@@ -196,23 +196,20 @@ public sealed class Engine
 
     public GameObject? FindByName(string name)
     {
-        foreach (var go in Scenes.Active.Objects)
-        {
-            if (!go.IsDestroyed && go.Name == name)
-            {
-                return go;
-            }
-        }
+        return Find(Scenes.Active.Objects, name) ?? Find(Scenes.Persistent.Objects, name);
 
-        foreach (var go in Scenes.Persistent.Objects)
+        static GameObject? Find(List<GameObject> objects, string name)
         {
-            if (!go.IsDestroyed && go.Name == name)
+            foreach (var go in objects)
             {
-                return go;
+                if (!go.IsDestroyed && go.Name == name)
+                {
+                    return go;
+                }
             }
-        }
 
-        return null;
+            return null;
+        }
     }
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds of game time.</summary>

@@ -13,43 +13,28 @@ public sealed class Mesh(string name, Vector3[] vertices, Vector3[] normals, ush
 
     public ushort[] Indices { get; } = indices;
 
-    public Vector3 BoundsMin { get; } = Min(vertices);
+    public Vector3 BoundsMin { get; } = Bounds(vertices).Min;
 
-    public Vector3 BoundsMax { get; } = Max(vertices);
+    public Vector3 BoundsMax { get; } = Bounds(vertices).Max;
 
     public Vector3 BoundsSize => BoundsMax - BoundsMin;
 
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
 
-    private static Vector3 Min(Vector3[] v)
+    private static (Vector3 Min, Vector3 Max) Bounds(Vector3[] v)
     {
         if (v.Length == 0)
         {
-            return Vector3.Zero;
+            return (Vector3.Zero, Vector3.Zero);
         }
 
-        var m = v[0];
+        var (min, max) = (v[0], v[0]);
         foreach (var p in v)
         {
-            m = Vector3.Min(m, p);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
         }
 
-        return m;
-    }
-
-    private static Vector3 Max(Vector3[] v)
-    {
-        if (v.Length == 0)
-        {
-            return Vector3.Zero;
-        }
-
-        var m = v[0];
-        foreach (var p in v)
-        {
-            m = Vector3.Max(m, p);
-        }
-
-        return m;
+        return (min, max);
     }
 }
