@@ -11,5 +11,8 @@ public sealed class Scene
 
     internal List<GameObject> Objects { get; } = new(256);
 
+    /// <summary>Every object of the scene, children included, in creation order (destroyed ones until the frame's end).</summary>
+    public IReadOnlyList<GameObject> GameObjects => Objects;
+
     public bool IsLoaded { get; internal set; } = true;
 }

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Blobway.Platform.Rendering;
+using Rl = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Blobway.Platform.Raylib.Rendering;
+
+/// <summary>One engine mesh living in GPU buffers, with the bounds used to skip it off screen.</summary>
+internal sealed unsafe class GpuMesh
+{
+    private readonly float _baseRadius;
+    private RlMesh _handle;
+
+    private GpuMesh(Mesh source, RlMesh handle)
+    {
+        Source = source;
+        _handle = handle;
+        BoundsCenter = source.BoundsCenter;
+        _baseRadius = source.BoundsSize.Length() * 0.5f;
+        BoundsRadius = _baseRadius;
+    }
+
+    public Mesh Source { get; }
+
+    public RlMesh Handle => _handle;
+
+    /// <summary>Meshes without triangles are kept (so they are not uploaded again) but never drawn.</summary>
+    public bool IsDrawable => _handle.VaoId != 0;
+
+    public Vector3 BoundsCenter { get; }
+
+    public float BoundsRadius { get; private set; }
+
+    public int LastUsedFrame { get; set; }
+
+    /// <summary>The blend-shape weights version the vertex buffer holds.</summary>
+    public int WeightsVersion { get; set; } = int.MinValue;
+
+    /// <summary>Copies the mesh into raylib-owned memory and uploads it; a dynamic one can be bent later.</summary>
+    public static GpuMesh Upload(Mesh mesh, bool dynamic)
+    {
+        var vertexCount = mesh.Vertices.Length;
+        var triangleCount = mesh.Indices.Length / 3;
+        if (vertexCount == 0 || triangleCount == 0)
+        {
+            return new GpuMesh(mesh, default);
+        }
+
+        var indices = mesh.Indices;
+        for (var i = 0; i < triangleCount * 3; i++)
+        {
+            if (indices[i] >= vertexCount)
+            {
+                throw new InvalidOperationException($"Mesh '{mesh.Name}' has index {indices[i]} at position {i}, beyond its {vertexCount} vertices.");
+            }
+        }
+
+        var handle = new RlMesh(vertexCount, triangleCount);
+        handle.AllocVertices();
+        handle.AllocNormals();
+        handle.AllocTexCoords();
+        handle.AllocIndices();
+
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var hasNormals = normals.Length == vertexCount;
+        for (var i = 0; i < vertexCount; i++)
+        {
+            var v = vertices[i];
+            handle.Vertices[(i * 3) + 0] = v.X;
+            handle.Vertices[(i * 3) + 1] = v.Y;
+            handle.Vertices[(i * 3) + 2] = v.Z;
+            var n = hasNormals ? normals[i] : Vector3.UnitY;
+            handle.Normals[(i * 3) + 0] = n.X;
+            handle.Normals[(i * 3) + 1] = n.Y;
+            handle.Normals[(i * 3) + 2] = n.Z;
+        }
+
+        for (var i = 0; i < triangleCount * 3; i++)
+        {
+            handle.Indices[i] = indices[i];
+        }
+
+        Rl.UploadMesh(ref handle, dynamic);
+        return new GpuMesh(mesh, handle);
+    }
+
+    /// <summary>Writes base vertices plus weighted blend-shape offsets (weights 0 to 100) into the vertex buffer.</summary>
+    public void Bend(SkinnedMeshRenderer renderer)
+    {
+        if (!IsDrawable)
+        {
+            return;
+        }
+
+        var count = _handle.VertexCount;
+        var dst = _handle.Vertices;
+        var src = Source.Vertices;
+        for (var i = 0; i < count; i++)
+        {
+            dst[(i * 3) + 0] = src[i].X;
+            dst[(i * 3) + 1] = src[i].Y;
+            dst[(i * 3) + 2] = src[i].Z;
+        }
+
+        var shapes = renderer.BlendShapes;
+        for (var s = 0; s < shapes.Count; s++)
+        {
+            var weight = renderer.GetBlendShapeWeight(s) * 0.01f;
+            var offsets = shapes[s];
+            if (weight == 0f || offsets is null)
+            {
+                continue;
+            }
+
+            var n = Math.Min(count, offsets.Length);
+            for (var i = 0; i < n; i++)
+            {
+                dst[(i * 3) + 0] += offsets[i].X * weight;
+                dst[(i * 3) + 1] += offsets[i].Y * weight;
+                dst[(i * 3) + 2] += offsets[i].Z * weight;
+            }
+        }
+
+        var radiusSq = _baseRadius * _baseRadius;
+        for (var i = 0; i < count; i++)
+        {
+            var d = new Vector3(dst[(i * 3) + 0], dst[(i * 3) + 1], dst[(i * 3) + 2]) - BoundsCenter;
+            radiusSq = MathF.Max(radiusSq, d.LengthSquared());
+        }
+
+        BoundsRadius = MathF.Sqrt(radiusSq);
+        Rl.UpdateMeshBuffer(_handle, 0, dst, count * 3 * sizeof(float), 0);
+    }
+
+    public void Unload()
+    {
+        if (IsDrawable)
+        {
+            Rl.UnloadMesh(_handle);
+        }
+
+        _handle = default;
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Blobway.Platform.Raylib.Rendering;
+
+/// <summary>
+/// The scene's surface shader: one directional light with a softened terminator, hemispheric
+/// ambient, a tight highlight and a rim that reads as a jelly sheen, then distance haze toward the
+/// sky colour. Uniforms are set through pointers to locals, so a draw allocates nothing.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 l = normalize(-lightDir);
+            float ndl = dot(n, l);
+            // Mostly Lambert, with a little wrap so the shadow side keeps its shape.
+            float diffuse = max(ndl, 0.0) * 0.8 + (ndl * 0.5 + 0.5) * 0.2;
+            vec3 amb = ambient * (0.85 + 0.3 * (n.y * 0.5 + 0.5));
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), 64.0) * 0.25 * smoothstep(0.0, 0.2, ndl);
+            // The rim gives rounded shapes a jelly sheen; floors and tops facing up stay matte.
+            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * 0.3 * (1.0 - 0.9 * max(n.y, 0.0));
+            vec3 base = baseColor.rgb;
+            vec3 lit = base * (amb + lightColor * diffuse) + lightColor * spec + rim * mix(base, vec3(1.0), 0.6);
+            // Roll bright values off smoothly instead of clipping them flat to white.
+            vec3 over = max(lit - 0.8, 0.0);
+            lit = min(lit, vec3(0.8)) + 0.2 * (1.0 - exp(-over / 0.2));
+            vec3 color = mix(lit, base, unlit) + emission;
+            float dist = length(viewPos - fragPosition);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog * fog), baseColor.a);
+        }
+        """;
+
+    private readonly int _baseColor;
+    private readonly int _emission;
+    private readonly int _unlit;
+    private readonly int _lightDir;
+    private readonly int _lightColor;
+    private readonly int _ambient;
+    private readonly int _viewPos;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+
+    public LitShader()
+    {
+        Shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("The scene shader did not compile (OpenGL 3.3 is needed); see the log above.");
+        }
+
+        _baseColor = Rl.GetShaderLocation(Shader, "baseColor");
+        _emission = Rl.GetShaderLocation(Shader, "emission");
+        _unlit = Rl.GetShaderLocation(Shader, "unlit");
+        _lightDir = Rl.GetShaderLocation(Shader, "lightDir");
+        _lightColor = Rl.GetShaderLocation(Shader, "lightColor");
+        _ambient = Rl.GetShaderLocation(Shader, "ambient");
+        _viewPos = Rl.GetShaderLocation(Shader, "viewPos");
+        _fogColor = Rl.GetShaderLocation(Shader, "fogColor");
+        _fogRange = Rl.GetShaderLocation(Shader, "fogRange");
+    }
+
+    public Shader Shader { get; private set; }
+
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
+    {
+        Set(_lightDir, lightDirection);
+        Set(_lightColor, lightColor);
+        Set(_ambient, ambient);
+        Set(_viewPos, viewPosition);
+        Set(_fogColor, fogColor);
+        if (_fogRange >= 0)
+        {
+            Rl.SetShaderValue(Shader, _fogRange, &fogRange, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    public void SetSurface(Vector4 color, Vector3 emission, float unlit)
+    {
+        if (_baseColor >= 0)
+        {
+            Rl.SetShaderValue(Shader, _baseColor, &color, ShaderUniformDataType.Vec4);
+        }
+
+        Set(_emission, emission);
+        if (_unlit >= 0)
+        {
+            Rl.SetShaderValue(Shader, _unlit, &unlit, ShaderUniformDataType.Float);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Shader.Id != 0)
+        {
+            Rl.UnloadShader(Shader);
+            Shader = default;
+        }
+    }
+
+    private void Set(int location, Vector3 value)
+    {
+        if (location >= 0)
+        {
+            Rl.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
+        }
+    }
+}

@@ -1,0 +1,360 @@
+using System.Numerics;
+using Blobway.Platform.Core;
+using Blobway.Platform.Particles;
+using Blobway.Platform.Raylib.Text;
+using Blobway.Platform.Rendering;
+using Raylib_cs;
+using EngineColor = Blobway.Platform.Rendering.Color;
+using RlMaterial = Raylib_cs.Material;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Blobway.Platform.Raylib.Rendering;
+
+/// <summary>
+/// Draws the 3D scene from the main camera: a sky gradient, lit meshes (opaque first, then
+/// see-through ones and sprites far to near), particles, scene labels and, on request, collider
+/// outlines. Nothing here allocates once every mesh in view has been uploaded.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    // rlgl's cull-face modes: the view is mirrored (see CameraView), so outward faces are GL back faces.
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+    private const float OpaqueAlpha = 0.999f;
+    private const float LabelLineSpacing = 1.1f;
+
+    private static readonly EngineColor DefaultSky = EngineColor.FromHex(0x8FD3F4);
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
+    private static readonly Vector3 DefaultAmbient = new(0.35f, 0.35f, 0.4f);
+
+    private readonly GameFont _font;
+    private readonly LitShader _shader;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly SpriteMeshes _spriteMeshes = new();
+    private readonly List<DepthItem> _sorted = new(256);
+    private readonly BackToFront _backToFront = new();
+    private RlMaterial _material;
+    private Texture2D _dot;
+    private Matrix4x4 _savedProjection;
+    private Matrix4x4 _savedModelView;
+    private int _frame;
+
+    public SceneRenderer(GameFont font)
+    {
+        _font = font;
+        _shader = new LitShader();
+        _material = Rl.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+
+        // A soft round dot: particles read as droplets rather than squares.
+        var image = Rl.GenImageGradientRadial(64, 64, 0.35f, RlColor.White, new RlColor(255, 255, 255, 0));
+        _dot = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        Rl.SetTextureFilter(_dot, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Meshes currently held in GPU buffers.</summary>
+    public int MeshesOnGpu => _meshes.Count;
+
+    /// <summary>Meshes and sprites drawn in the last frame (after skipping those out of view).</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    public void Draw(Engine engine, int width, int height, bool showColliders)
+    {
+        _frame++;
+        DrawnLastFrame = 0;
+        var camera = Camera.Main(engine);
+        var sky = camera?.Background ?? DefaultSky;
+        var horizon = EngineColor.Lerp(sky, EngineColor.White, 0.5f);
+        Rl.ClearBackground(ColorConvert.ToRaylib(horizon));
+        Rl.DrawRectangleGradientV(0, 0, width, height, ColorConvert.ToRaylib(sky), ColorConvert.ToRaylib(horizon));
+
+        if (camera is not null && width > 0 && height > 0)
+        {
+            var view = CameraView.Of(camera, width / (float)height);
+            Begin(view);
+            SetLighting(engine, view, horizon);
+            DrawMeshes(engine, view);
+            CollectSprites(engine, view);
+            DrawSorted();
+            DrawParticles(engine, view);
+            DrawLabels(engine, view);
+            if (showColliders)
+            {
+                Rlgl.DisableDepthTest();
+                ColliderOverlay.Draw(engine);
+                Rlgl.DrawRenderBatchActive();
+            }
+
+            End();
+        }
+
+        _meshes.Sweep(_frame);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        if (_dot.Id != 0)
+        {
+            Rl.UnloadTexture(_dot);
+            _dot = default;
+        }
+
+        // The material must not take the scene shader down with it; the shader is released on its own.
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Rl.UnloadMaterial(_material);
+        _material = default;
+        _shader.Dispose();
+    }
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        var x = (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13);
+        var y = (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23);
+        var z = (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33);
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private static Vector3 Emission(Blobway.Platform.Rendering.Material? material) =>
+        material is null ? Vector3.Zero : ColorConvert.Rgb(material.GetColor(Blobway.Platform.Rendering.Material.EmissionColorProperty));
+
+    private void Begin(in CameraView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _savedProjection = Rlgl.GetMatrixProjection();
+        _savedModelView = Rlgl.GetMatrixModelview();
+
+        // rlgl keeps matrices in raylib's column-vector layout: the transpose of System.Numerics'.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceFront);
+    }
+
+    private void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(_savedProjection);
+        Rlgl.SetMatrixModelView(_savedModelView);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetLighting(Engine engine, in CameraView view, EngineColor horizon)
+    {
+        Light? light = null;
+        var lights = engine.Registry<Light>();
+        for (var i = 0; i < lights.Count; i++)
+        {
+            if (lights[i].GameObject.ActiveInHierarchy)
+            {
+                light = lights[i];
+                break;
+            }
+        }
+
+        var direction = light?.Transform.Forward ?? DefaultLightDirection;
+        direction = direction.LengthSquared() < 1e-8f ? DefaultLightDirection : Vector3.Normalize(direction);
+        var color = light is null ? Vector3.One : ColorConvert.Rgb(light.Color) * light.Intensity;
+        var ambient = light is null ? DefaultAmbient : ColorConvert.Rgb(light.Ambient);
+        _shader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), new Vector2(view.Far * 0.4f, view.Far));
+    }
+
+    private void DrawMeshes(Engine engine, in CameraView view)
+    {
+        _sorted.Clear();
+        var renderers = engine.Registry<Renderer>();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (!r.Enabled || mesh is null || !r.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var gpu = _meshes.Get(r, mesh, _frame);
+            var model = r.Transform.LocalToWorld;
+            if (!InView(view, gpu, model, out var center))
+            {
+                continue;
+            }
+
+            var material = r.SharedMaterial;
+            var color = material?.Color ?? EngineColor.White;
+            if (color.A < OpaqueAlpha)
+            {
+                _sorted.Add(new DepthItem(r, gpu, view.Depth(center)));
+                continue;
+            }
+
+            DrawSurface(gpu, model, color, Emission(material), 0f);
+        }
+    }
+
+    private void CollectSprites(Engine engine, in CameraView view)
+    {
+        var sprites = engine.Registry<SpriteRenderer>();
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (!s.Enabled || s.Sprite is null || !s.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var gpu = _meshes.Get(_spriteMeshes.Get(s.Sprite), _frame);
+            if (InView(view, gpu, s.Transform.LocalToWorld, out var center))
+            {
+                _sorted.Add(new DepthItem(s, gpu, view.Depth(center)));
+            }
+        }
+    }
+
+    private void DrawSorted()
+    {
+        _sorted.Sort(_backToFront);
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var item = _sorted[i];
+            if (item.Source is SpriteRenderer sprite)
+            {
+                var color = ColorConvert.Multiply(sprite.Sprite!.Color, sprite.Color);
+                Rlgl.DisableBackfaceCulling();
+                if (color.A < OpaqueAlpha)
+                {
+                    Rlgl.DisableDepthMask();
+                }
+                else
+                {
+                    Rlgl.EnableDepthMask();
+                }
+
+                DrawSurface(item.Mesh, sprite.Transform.LocalToWorld, color, Vector3.Zero, 1f);
+            }
+            else if (item.Source is Renderer renderer)
+            {
+                var material = renderer.SharedMaterial;
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+                DrawSurface(item.Mesh, renderer.Transform.LocalToWorld, material?.Color ?? EngineColor.White, Emission(material), 0f);
+            }
+        }
+
+        _sorted.Clear();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(Engine engine, in CameraView view)
+    {
+        var effects = engine.Registry<ParticleEffect>();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_dot.Id);
+        for (var e = 0; e < effects.Count; e++)
+        {
+            var effect = effects[e];
+            if (!effect.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var particles = effect.Particles;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+
+                // The dot fades toward its edge, so the quad is drawn a little larger than the particle.
+                var half = p.Size * 0.75f;
+                if (half <= 0f || !view.Frustum.Intersects(p.Position, half))
+                {
+                    continue;
+                }
+
+                var right = view.Right * half;
+                var up = view.Up * half;
+                var c = ColorConvert.ToRaylib(p.Color);
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(p.Position - right + up, 0f, 0f);
+                Vertex(p.Position - right - up, 0f, 1f);
+                Vertex(p.Position + right - up, 1f, 1f);
+                Vertex(p.Position + right + up, 1f, 0f);
+                Rlgl.End();
+            }
+        }
+
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        static void Vertex(Vector3 p, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    private void DrawLabels(Engine engine, in CameraView view)
+    {
+        var labels = engine.Registry<TextMesh>();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            var text = label.Text.AsSpan();
+            if (text.IsEmpty || label.Color.A <= 0f || !label.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var size = label.CharacterSize * MathF.Abs(label.Transform.LossyScale.Y);
+            var position = label.Transform.Position;
+            if (size <= 0f || !view.Frustum.Intersects(position, size * text.Length))
+            {
+                continue;
+            }
+
+            var lines = text.Count('\n') + 1;
+            var lineHeight = size * LabelLineSpacing;
+            var top = position + (view.Up * (lines * lineHeight * 0.5f));
+            var color = ColorConvert.ToRaylib(label.Color);
+            var row = 0;
+            foreach (var range in text.Split('\n'))
+            {
+                var line = text[range];
+                var width = _font.Measure(line, size);
+                var origin = top - (view.Right * (width * 0.5f)) - (view.Up * (row * lineHeight));
+                _font.DrawLine(line, origin, view.Right, -view.Up, size, color, flat: false);
+                row++;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawSurface(GpuMesh gpu, in Matrix4x4 model, EngineColor color, Vector3 emission, float unlit)
+    {
+        _shader.SetSurface(ColorConvert.ToVector4(color), emission, unlit);
+        Rl.DrawMesh(gpu.Handle, _material, Matrix4x4.Transpose(model));
+        DrawnLastFrame++;
+    }
+
+    private static bool InView(in CameraView view, GpuMesh gpu, in Matrix4x4 model, out Vector3 center)
+    {
+        center = Vector3.Transform(gpu.BoundsCenter, model);
+        return gpu.IsDrawable && view.Frustum.Intersects(center, gpu.BoundsRadius * MaxScale(model));
+    }
+}

@@ -1,0 +1,25 @@
+namespace Blobway.Platform.Raylib;
+
+/// <summary>How <see cref="RaylibWindow"/> opens.</summary>
+public sealed record WindowOptions
+{
+    /// <summary>Portrait by default, the shape the interface is laid out for.</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Blobway";
+
+    public int TargetFps { get; init; } = 60;
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>4x multisampling for smooth edges.</summary>
+    public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Opens the window without showing it (benchmarks, captures).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>The TTF font for all text; by default the one shipped under assets/fonts beside the executable.</summary>
+    public string? FontPath { get; init; }
+}

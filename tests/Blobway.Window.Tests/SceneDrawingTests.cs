@@ -1,0 +1,175 @@
+using System.Numerics;
+using Blobway.Platform.Particles;
+using Blobway.Platform.Physics;
+using Blobway.Platform.Rendering;
+using Color = Blobway.Platform.Rendering.Color;
+
+namespace Blobway.Window.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class SceneDrawingTests(WindowFixture fixture)
+{
+    [Fact]
+    public void Scene_shows_positive_x_on_the_right_under_the_interface()
+    {
+        var scene = new TestScene();
+        var picture = scene.Shoot(fixture, "scene");
+        var half = picture.Width / 2;
+
+        var redRight = picture.Count(TestScene.IsRed, x0: half);
+        var redLeft = picture.Count(TestScene.IsRed, x1: half);
+        Assert.True(redRight > 500, $"The red cube at +x should fill part of the right half; {redRight} red pixels there.");
+        Assert.Equal(0, redLeft);
+
+        // The panel: anchored at the top centre, 640 x 180 canvas units, its centre 170 units down.
+        var scale = scene.Canvas.ScaleFactor(picture.Width, picture.Height);
+        var panelY = (int)(170f * scale);
+        Assert.True(TestScene.Near(picture[half, panelY], TestScene.PanelPurple), $"Panel centre shows {picture[half, panelY]}.");
+        Assert.True(TestScene.Near(picture[half - (int)(300f * scale), panelY], TestScene.PanelPurple), "The panel spans most of its width.");
+        Assert.False(TestScene.Near(picture[half - (int)(340f * scale), panelY], TestScene.PanelPurple), "The panel stops at its edge.");
+
+        // The label: glyph pixels of its colour inside its rectangle, none far outside it.
+        var labelTop = (int)((420f - 70f) * scale);
+        var labelBottom = (int)((420f + 70f) * scale);
+        var glyphs = picture.Count(c => TestScene.Near(c, TestScene.LabelYellow, 40), 0, labelTop, picture.Width, labelBottom);
+        Assert.True(glyphs > 300, $"The label should draw its letters; {glyphs} yellow pixels in its rectangle.");
+        Assert.Equal(0, picture.Count(c => TestScene.Near(c, TestScene.LabelYellow, 40), 0, labelBottom + 20, picture.Width, picture.Height));
+    }
+
+    [Fact]
+    public void Blend_shapes_bend_the_drawn_mesh_whenever_the_weights_change()
+    {
+        var scene = new TestScene();
+        scene.Cube.SetActive(false);
+        var blob = scene.Engine.CreateObject("Blob");
+        blob.Transform.Position = new Vector3(0f, 0.5f, 2f);
+        var skinned = blob.AddComponent<SkinnedMeshRenderer>();
+        skinned.Mesh = MeshFactory.Cube;
+        skinned.SharedMaterial = new Material("Blob", TestScene.CubeRed);
+        var shift = new Vector3[MeshFactory.Cube.Vertices.Length];
+        Array.Fill(shift, new Vector3(2.5f, 0f, 0f));
+        skinned.BlendShapes.Add(shift);
+
+        var rest = scene.Shoot(fixture, "blend-rest").Centroid(TestScene.IsRed);
+        skinned.SetBlendShapeWeight(0, 100f);
+        var bent = scene.Shoot(fixture, "blend-full").Centroid(TestScene.IsRed);
+        skinned.SetBlendShapeWeight(0, 0f);
+        var back = scene.Shoot(fixture, "blend-back").Centroid(TestScene.IsRed);
+
+        Assert.NotNull(rest);
+        Assert.NotNull(bent);
+        Assert.NotNull(back);
+        Assert.InRange(rest.Value.X, 230f, 310f);
+        Assert.True(bent.Value.X > rest.Value.X + 100f, $"Fully weighted, the blob should move right: {rest.Value.X} -> {bent.Value.X}.");
+        Assert.InRange(back.Value.X, rest.Value.X - 2f, rest.Value.X + 2f);
+    }
+
+    [Fact]
+    public void Collider_outlines_show_solids_and_triggers_only_when_switched_on()
+    {
+        var scene = new TestScene();
+        var wall = scene.Engine.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(-2f, 1f, 4f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 0.5f);
+        var gate = scene.Engine.CreateObject("Gate");
+        gate.Transform.Position = new Vector3(2f, 1f, 6f);
+        gate.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        var trigger = gate.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        var stick = scene.Engine.CreateObject("Stickman");
+        stick.Transform.Position = new Vector3(0f, 1f, 3f);
+        stick.AddComponent<CapsuleCollider>().Radius = 0.3f;
+
+        try
+        {
+            fixture.Window.ShowColliders = false;
+            var hidden = scene.Shoot(fixture, "colliders-off");
+            fixture.Window.ShowColliders = true;
+            var shown = scene.Shoot(fixture, "colliders-on");
+            var half = shown.Width / 2;
+
+            Assert.Equal(0, hidden.Count(IsSolidOutline) + hidden.Count(IsTriggerOutline));
+            Assert.True(shown.Count(IsSolidOutline, x1: half) > 100, "The box outline sits left of centre.");
+            Assert.True(shown.Count(IsTriggerOutline, x0: half) > 100, "The trigger sphere's outline sits right of centre.");
+            Assert.Equal(0, shown.Count(IsTriggerOutline, x1: half - 20));
+        }
+        finally
+        {
+            fixture.Window.ShowColliders = false;
+        }
+
+        static bool IsSolidOutline(Raylib_cs.Color c) => c.R < 110 && c.G > 200 && c.B > 80 && c.B < 150;
+
+        static bool IsTriggerOutline(Raylib_cs.Color c) => c.R > 230 && c.G is > 140 and < 200 && c.B < 80;
+    }
+
+    [Fact]
+    public void Sprites_scene_labels_and_particles_draw_where_they_stand()
+    {
+        var scene = new TestScene();
+        scene.Cube.SetActive(false);
+
+        var card = scene.Engine.CreateObject("Card");
+        card.Transform.Position = new Vector3(-2f, 1.2f, 3f);
+        var sprite = card.AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite("Card", Color.White, 1.5f, 1f);
+        sprite.Color = Color.FromHex(0x1E90FF);
+
+        var sign = scene.Engine.CreateObject("Sign");
+        sign.Transform.Position = new Vector3(2f, 2f, 4f);
+        var label = sign.AddComponent<TextMesh>();
+        label.Text = "x2";
+        label.CharacterSize = 1.2f;
+        label.Color = Color.FromHex(0xFF40C0);
+
+        var burst = scene.Engine.CreateObject("Burst");
+        burst.Transform.Position = new Vector3(0f, 1f, 2f);
+        var effect = burst.AddComponent<ParticleEffect>();
+        effect.StartColor = Color.FromHex(0xFF8000);
+        effect.Size = 0.4f;
+        effect.BurstCount = 24;
+        effect.Play();
+
+        var picture = scene.Shoot(fixture, "sprites-labels-particles", frames: 2);
+        var half = picture.Width / 2;
+
+        Assert.True(picture.Count(c => TestScene.Near(c, Color.FromHex(0x1E90FF), 8), x1: half) > 1000, "The sprite card shows left of centre in its flat tint.");
+        Assert.True(picture.Count(c => c.R > 200 && c.G < 120 && c.B > 150, x0: half) > 200, "The pink scene label shows right of centre.");
+        Assert.True(picture.Count(c => c.R > 200 && c.G is > 80 and < 170 && c.B < 60) > 50, "The orange particles show.");
+    }
+
+    [Fact]
+    public void See_through_surfaces_blend_over_what_lies_behind_them()
+    {
+        var scene = new TestScene();
+        scene.Light.Ambient = new Color(0.35f, 0.35f, 0.4f);
+        scene.Light.Intensity = 1f;
+        scene.Cube.Transform.Position = new Vector3(0.6f, 0.5f, 4f);
+
+        var jelly = scene.Engine.CreateObject("Jelly");
+        jelly.Transform.Position = new Vector3(0f, 0.8f, 1f);
+        jelly.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
+        var renderer = jelly.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshFactory.SphereMesh;
+        renderer.SharedMaterial = new Material("Jelly", Color.FromHex(0x35E0A0, 0.55f));
+
+        for (var i = 0; i < 5; i++)
+        {
+            var man = scene.Engine.CreateObject("Stickman " + i);
+            man.Transform.Position = new Vector3(-2f + i, 0.5f, 6f);
+            man.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+            var body = man.AddComponent<MeshRenderer>();
+            body.Mesh = MeshFactory.CapsuleMesh;
+            body.SharedMaterial = new Material("Stickman", Color.FromHex(0x3A7BFF));
+        }
+
+        var picture = scene.Shoot(fixture, "see-through");
+
+        // Over the cube the jelly turns redder than over the ground, yet the cube is no longer plain red.
+        var overCube = picture[310, 475];
+        var overGround = picture[230, 560];
+        Assert.True(overCube.R - overCube.G > overGround.R - overGround.G + 40, $"The cube should show through the jelly: {overCube} over it, {overGround} beside it.");
+        Assert.False(TestScene.IsRed(overCube), $"The jelly should tint the cube behind it: {overCube}.");
+        Assert.True(TestScene.IsRed(picture[330, 425]), $"The cube's uncovered top stays red: {picture[330, 425]}.");
+    }
+}
