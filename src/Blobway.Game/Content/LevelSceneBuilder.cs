@@ -31,13 +31,13 @@ public static class LevelSceneBuilder
         var camera = cameraGo.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.Background = ColourText.Parse(level.Sky);
-        cameraGo.Transform.Position = follow.Position + new Vector3(0f, 7.5f, -8.5f);
+        cameraGo.Transform.Position = follow.Position + new Vector3(0f, 9f, -10.5f);
 
         var rig = engine.CreateObject("Play Camera");
         var vcam = rig.AddComponent<VirtualCamera>();
         vcam.Follow = follow;
-        vcam.FollowOffset = new Vector3(0f, 7.5f, -8.5f);
-        vcam.LookOffset = new Vector3(0f, 0f, 6f);
+        vcam.FollowOffset = new Vector3(0f, 9f, -10.5f);
+        vcam.LookOffset = new Vector3(0f, 0f, 7f);
         vcam.Lens.FieldOfView = 55f;
         rig.AddComponent<CameraNoise>();
     }

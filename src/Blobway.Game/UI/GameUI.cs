@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Blobway.Game.Tween;
 using Blobway.Platform.Core;
 using Blobway.Platform.UI;
 
@@ -49,6 +50,7 @@ public sealed class GameUI : Behaviour
         {
             SetMirrored(_levelText, "Level " + manager.Level.ToString(CultureInfo.InvariantCulture));
             _moneyText.Value = manager.Money.ToString(CultureInfo.InvariantCulture);
+            SlideInPanels();
         }
 
         _progressFiller.FillAmount = 0f;
@@ -69,6 +71,15 @@ public sealed class GameUI : Behaviour
             FinishHolding();
             _holdingFromStart = false;
         }
+    }
+
+    // The panels start off screen (money to the right, progress above) and glide back to where the scene put them.
+    private void SlideInPanels()
+    {
+        _moneyPanel.LocalPosition += new Vector3(500f, 0f, 0f);
+        _progressPanel.LocalPosition += new Vector3(0f, 1000f, 0f);
+        StartTask(LerpFunctions.LocalLinearMovement(_moneyPanel, _moneyPanel.LocalPosition + new Vector3(-500f, 0f, 0f), 1f));
+        StartTask(LerpFunctions.LocalLinearMovement(_progressPanel, _progressPanel.LocalPosition + new Vector3(0f, -1000f, 0f), 1f));
     }
 
     public void StartPanelClick()

@@ -1,10 +1,49 @@
+using System.Diagnostics;
+using Blobway.Platform.Raylib;
+
 namespace Blobway.Running;
 
-/// <summary>Plays the game in a window (wired to the window layer once it lands).</summary>
+/// <summary>
+/// Plays the game in a window. Free play runs fixed 1/60 s steps against the real clock; a scripted
+/// run (an input file or a frame count) takes one step per displayed frame, so it replays exactly.
+/// </summary>
 public static class WindowRunner
 {
     public static void Run(GameSession session, InputScript? input, int? frames, string? screenshot)
     {
-        throw new NotSupportedException("The window is not wired yet; use --headless.");
+        var engine = session.Engine;
+        var lockstep = input is not null || frames is not null;
+        using var window = new RaylibWindow(new WindowOptions { VSync = !lockstep, TargetFps = lockstep ? 0 : 60 });
+        window.UseMouse = input is null;
+        var stepper = new FixedStepper(GameSession.FixedStep);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+
+        while (!window.ShouldClose && (frames is null || session.Frames < frames))
+        {
+            window.PollInput(engine);
+            if (lockstep)
+            {
+                input?.Apply(engine.Clock.FrameCount + 1, engine.Pointer);
+                session.Step();
+            }
+            else
+            {
+                var now = clock.Elapsed.TotalSeconds;
+                var steps = stepper.StepsFor(now - last);
+                last = now;
+                for (var i = 0; i < steps; i++)
+                {
+                    session.Step();
+                }
+            }
+
+            window.Draw(engine);
+        }
+
+        if (screenshot is not null)
+        {
+            window.ExportScreenshot(screenshot);
+        }
     }
 }

@@ -97,4 +97,22 @@ public sealed class HoldToSteerTests
         Assert.Equal(["41", "42", "43"], shown);
         Assert.Equal(40, game.Manager.Money);
     }
+
+    [Fact]
+    public void The_hud_panels_slide_in_over_one_second_to_where_the_scene_put_them()
+    {
+        var game = GameHarness.Boot(withManager: false);
+        var restMoney = game.Ui._moneyPanel.LocalPosition;
+        var restProgress = game.Ui._progressPanel.LocalPosition;
+
+        var managed = GameHarness.Boot();
+        var money = managed.Ui._moneyPanel;
+        var progress = managed.Ui._progressPanel;
+        Assert.InRange(money.LocalPosition.X - restMoney.X, 400f, 500f);
+        Assert.InRange(progress.LocalPosition.Y - restProgress.Y, 800f, 1000f);
+
+        managed.Frames(61);
+        Assert.Equal(restMoney, money.LocalPosition);
+        Assert.Equal(restProgress, progress.LocalPosition);
+    }
 }
