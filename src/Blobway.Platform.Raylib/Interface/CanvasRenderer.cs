@@ -4,9 +4,9 @@ using Blobway.Platform.Raylib.Rendering;
 using Blobway.Platform.Raylib.Text;
 using Blobway.Platform.UI;
 using Raylib_cs;
-using Transform = Blobway.Platform.Core.Transform;
 using EngineColor = Blobway.Platform.Rendering.Color;
 using Rl = Raylib_cs.Raylib;
+using Transform = Blobway.Platform.Core.Transform;
 using UiImage = Blobway.Platform.UI.Image;
 using UiText = Blobway.Platform.UI.Text;
 

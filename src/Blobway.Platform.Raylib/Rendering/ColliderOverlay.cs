@@ -4,6 +4,7 @@ using Blobway.Platform.Physics;
 using Blobway.Platform.Scenes;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using Transform = Blobway.Platform.Core.Transform;
 
 namespace Blobway.Platform.Raylib.Rendering;
 
@@ -54,23 +55,13 @@ internal static class ColliderOverlay
                 DrawBox(t.LocalToWorld, box.Center, box.Size, color);
                 break;
             case SphereCollider sphere:
-            {
-                var center = t.TransformPoint(sphere.Center);
-                var r = sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-                DrawCircle(center, t.Right, t.Up, r, color);
-                DrawCircle(center, t.Up, t.Forward, r, color);
-                DrawCircle(center, t.Forward, t.Right, r, color);
+                DrawSphere(t.TransformPoint(sphere.Center), t, sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), color);
                 break;
-            }
-
             case CapsuleCollider capsule:
-            {
-                var center = t.TransformPoint(capsule.Center);
                 var r = capsule.Radius * MathF.Max(scale.X, scale.Z);
                 var half = MathF.Max((capsule.Height * scale.Y * 0.5f) - r, 0f);
-                DrawCapsule(center, t.Right, t.Up, t.Forward, r, half, color);
+                DrawCapsule(t.TransformPoint(capsule.Center), t.Right, t.Up, t.Forward, r, half, color);
                 break;
-            }
         }
     }
 
@@ -95,6 +86,13 @@ internal static class ColliderOverlay
                 }
             }
         }
+    }
+
+    private static void DrawSphere(Vector3 center, Transform t, float r, RlColor color)
+    {
+        DrawCircle(center, t.Right, t.Up, r, color);
+        DrawCircle(center, t.Up, t.Forward, r, color);
+        DrawCircle(center, t.Forward, t.Right, r, color);
     }
 
     private static void DrawCapsule(Vector3 center, Vector3 right, Vector3 up, Vector3 forward, float r, float half, RlColor color)

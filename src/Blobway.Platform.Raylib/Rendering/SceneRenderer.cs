@@ -5,9 +5,9 @@ using Blobway.Platform.Raylib.Text;
 using Blobway.Platform.Rendering;
 using Raylib_cs;
 using EngineColor = Blobway.Platform.Rendering.Color;
-using RlMaterial = Raylib_cs.Material;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Blobway.Platform.Raylib.Rendering;
 
@@ -33,7 +33,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly SpriteMeshes _spriteMeshes = new();
     private readonly List<DepthItem> _sorted = new(256);
-    private readonly BackToFront _backToFront = new();
     private RlMaterial _material;
     private Texture2D _dot;
     private Matrix4x4 _savedProjection;
@@ -219,7 +218,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSorted()
     {
-        _sorted.Sort(_backToFront);
+        _sorted.Sort(DepthItem.BackToFront);
         for (var i = 0; i < _sorted.Count; i++)
         {
             var item = _sorted[i];
