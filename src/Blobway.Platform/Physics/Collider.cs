@@ -10,7 +10,8 @@ namespace Blobway.Platform.Physics;
 /// A collision shape on an object; as a trigger it reports overlaps instead of pushing back.
 /// Without a <see cref="Rigidbody"/> on the object or an ancestor it is static (track, ground, volumes);
 /// with one it moves with that body. Shapes take the object's lossy scale. Changes made here are
-/// picked up by the physics world at the start of its next step.
+/// picked up by the physics world at the start of its next step. Live colliders are listed in
+/// <c>Engine.Registry&lt;Collider&gt;()</c>, for drawing their outlines.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -166,10 +167,15 @@ public abstract class Collider : Component
     {
         World = Engine.Physics;
         Sequence = World.NextSequence();
+        Engine.Registry<Collider>().Add(this);
         MarkChanged();
     }
 
-    protected internal override void OnDetached() => MarkChanged();
+    protected internal override void OnDetached()
+    {
+        Engine.Registry<Collider>().Remove(this);
+        MarkChanged();
+    }
 
     protected internal override void OnEnable() => MarkChanged();
 

@@ -117,6 +117,7 @@ public sealed partial class PhysicsWorld
             Requeue(collider);
         }
 
+        WakeConnected(rb.Body!);
         _world.Remove(rb.Body!);
         rb.Body = null;
         rb.ForgetMotion();
@@ -259,6 +260,7 @@ public sealed partial class PhysicsWorld
 
         if (c.StaticBody is not null)
         {
+            WakeConnected(c.StaticBody);
             _world.Remove(c.StaticBody);
             c.StaticBody = null;
         }
@@ -268,6 +270,8 @@ public sealed partial class PhysicsWorld
         {
             if (c.Mount?.RigidBody is { } holder)
             {
+                WakeConnected(holder);
+                holder.SetActivationState(true);
                 holder.RemoveShape(c.Mount, MassInertiaUpdateMode.Preserve);
             }
 
@@ -489,6 +493,16 @@ public sealed partial class PhysicsWorld
     {
         var rb = c.GameObject.GetComponentInParent<Rigidbody>();
         return rb?.Body is not null ? rb : null;
+    }
+
+    /// <summary>Bodies resting on one that goes away must not stay asleep in mid-air.</summary>
+    private static void WakeConnected(RigidBody body)
+    {
+        var connections = body.Connections;
+        for (var i = 0; i < connections.Count; i++)
+        {
+            connections[i].SetActivationState(true);
+        }
     }
 
     private void QueueReshape(Rigidbody rb)

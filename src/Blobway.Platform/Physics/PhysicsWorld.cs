@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private int _sequence;
     private int _simIds;
 
-    public PhysicsWorld()
+    internal PhysicsWorld()
     {
         _world = new World
         {

@@ -167,19 +167,39 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void Two_runs_with_the_same_input_give_identical_poses()
+    public void A_sleeping_body_falls_when_the_shape_under_it_is_switched_off()
     {
-        var first = Burst();
-        var second = Burst();
+        var scene = new PhysicsScene();
+        var shelf = scene.Engine.CreateObject("shelf");
+        shelf.Transform.Position = new Vector3(0f, 2f, 0f);
+        var board = shelf.AddComponent<BoxCollider>();
+        board.Size = new Vector3(3f, 0.2f, 3f);
+        var crate = scene.Box("crate", new Vector3(0f, 3f, 0f));
+        scene.Run(240);
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping);
+
+        board.Enabled = false;
+        scene.Run(120);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 0.03f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_runs_with_the_same_input_give_identical_poses(bool multithreaded)
+    {
+        var first = Burst(multithreaded);
+        var second = Burst(multithreaded);
         Assert.Equal(first.Poses, second.Poses);
         Assert.Equal(first.Log, second.Log);
         Assert.NotEmpty(first.Log);
     }
 
     /// <summary>A wall of cells that bursts, capsules falling on it and a volume catching the pieces.</summary>
-    private static (List<(Vector3, Quaternion)> Poses, List<string> Log) Burst()
+    private static (List<(Vector3, Quaternion)> Poses, List<string> Log) Burst(bool multithreaded)
     {
         var scene = new PhysicsScene();
+        scene.Engine.Physics.Multithreaded = multithreaded;
         scene.Volume("catcher", new Vector3(0f, 0.5f, 4f), new Vector3(10f, 1f, 4f));
         var bodies = new List<Rigidbody>();
         for (var row = 0; row < 4; row++)
