@@ -5,6 +5,7 @@ using Blobway.Platform.CameraRig;
 using Blobway.Platform.Input;
 using Blobway.Platform.Mathematics;
 using Blobway.Platform.Particles;
+using Blobway.Platform.Physics;
 using Blobway.Platform.Scenes;
 using Blobway.Platform.Scheduling;
 using Blobway.Platform.UI;
@@ -41,6 +42,7 @@ public sealed class Engine
         Pointer = new PointerState();
         Screen = new ScreenSize(540, 960);
         Ui = new UiEventSystem(this);
+        AddSystem(Physics = new PhysicsWorld(), FrameStage.Physics);
         AddSystem(new AnimationSystem(this), FrameStage.Late);
         AddSystem(new ParticleSystem(this), FrameStage.Late);
         AddSystem(new CameraBrain(this), FrameStage.Late);
@@ -65,6 +67,9 @@ public sealed class Engine
     public ScreenSize Screen { get; }
 
     public UiEventSystem Ui { get; }
+
+    /// <summary>3D physics: bodies, colliders and trigger-entry callbacks, stepped before scene-start callbacks.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Named services the app hands to the game (the store, the analytics client).</summary>
     public ServiceRegistry Services { get; } = new();

@@ -1,9 +1,67 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Blobway.Platform.Physics;
 
-/// <summary>A capsule along the object's local y axis; <see cref="Height"/> includes both caps.</summary>
+/// <summary>
+/// A capsule along the object's local y axis; <see cref="Height"/> includes both caps. The radius scales
+/// with the larger of the x and z scales, the height with the y scale.
+/// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+    private float _height = 2f;
 
-    public float Height { get; set; } = 2f;
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius != value)
+            {
+                _radius = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (_height != value)
+            {
+                _height = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    public float WorldRadius => ShapeSizes.CapsuleRadius(_radius, Vector3.Abs(Transform.LossyScale));
+
+    /// <summary>Full height in world units, caps included (never less than two radii).</summary>
+    public float WorldHeight
+    {
+        get
+        {
+            var scale = Vector3.Abs(Transform.LossyScale);
+            var radius = ShapeSizes.CapsuleRadius(_radius, scale);
+            return ShapeSizes.CapsuleLength(_height, radius, scale) + (2f * radius);
+        }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 absScale)
+    {
+        var radius = ShapeSizes.CapsuleRadius(_radius, absScale);
+        return new CapsuleShape(radius, ShapeSizes.CapsuleLength(_height, radius, absScale));
+    }
+
+    internal override void ResizeShape(RigidBodyShape shape, Vector3 absScale)
+    {
+        var capsule = (CapsuleShape)shape;
+        var radius = ShapeSizes.CapsuleRadius(_radius, absScale);
+        capsule.Radius = radius;
+        capsule.Length = ShapeSizes.CapsuleLength(_height, radius, absScale);
+    }
 }

@@ -1,7 +1,29 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Blobway.Platform.Physics;
 
-/// <summary>A sphere shape.</summary>
+/// <summary>A sphere shape; a non-uniform scale uses its largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius != value)
+            {
+                _radius = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    public float WorldRadius => ShapeSizes.Sphere(_radius, Vector3.Abs(Transform.LossyScale));
+
+    internal override RigidBodyShape CreateShape(Vector3 absScale) => new SphereShape(ShapeSizes.Sphere(_radius, absScale));
+
+    internal override void ResizeShape(RigidBodyShape shape, Vector3 absScale) => ((SphereShape)shape).Radius = ShapeSizes.Sphere(_radius, absScale);
 }

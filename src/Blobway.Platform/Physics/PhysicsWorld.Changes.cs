@@ -1,0 +1,548 @@
+using System.Numerics;
+using Blobway.Platform.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Blobway.Platform.Physics;
+
+/// <summary>Bringing the solver in line with the components: bodies and shapes in and out, flags, moved statics.</summary>
+public sealed partial class PhysicsWorld
+{
+    private void ApplyChanges()
+    {
+        // Bodies first, so that colliders find the body they belong to.
+        for (var i = 0; i < _changedBodies.Count; i++)
+        {
+            ApplyBody(_changedBodies[i]);
+        }
+
+        CheckMovedStatics();
+        CheckMovedMounts();
+
+        for (var i = 0; i < _changedColliders.Count; i++)
+        {
+            ApplyCollider(_changedColliders[i]);
+        }
+
+        _changedColliders.Clear();
+
+        for (var i = 0; i < _reshaped.Count; i++)
+        {
+            Reshape(_reshaped[i]);
+        }
+
+        _reshaped.Clear();
+
+        // Velocities last: a body switched to dynamic in the same frame takes the velocity set with it.
+        for (var i = 0; i < _changedBodies.Count; i++)
+        {
+            ApplyVelocities(_changedBodies[i]);
+        }
+
+        _changedBodies.Clear();
+    }
+
+    private void ApplyBody(Rigidbody rb)
+    {
+        rb.Queued = false;
+        var wanted = rb.World == this && !rb.IsDestroyed && rb.GameObject.ActiveInHierarchy;
+        if (rb.Body is not null && (!wanted || rb.LeftSimulation))
+        {
+            RemoveBody(rb);
+        }
+
+        rb.LeftSimulation = false;
+        if (!wanted)
+        {
+            return;
+        }
+
+        if (rb.Body is null)
+        {
+            CreateBody(rb);
+        }
+
+        var body = rb.Body!;
+        var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != motion)
+        {
+            body.MotionType = motion;
+
+            // A kinematic body stops where it is; a dynamic one gets its true centre of mass.
+            rb.KinematicMoving = motion == MotionType.Kinematic;
+            if (motion == MotionType.Dynamic)
+            {
+                QueueReshape(rb);
+            }
+        }
+
+        if (body.AffectedByGravity != rb.UseGravity)
+        {
+            body.AffectedByGravity = rb.UseGravity;
+            body.SetActivationState(true);
+        }
+
+        if (rb.MassChanged)
+        {
+            rb.MassChanged = false;
+            QueueReshape(rb);
+        }
+    }
+
+    private void CreateBody(Rigidbody rb)
+    {
+        var body = _world.CreateRigidBody();
+        body.Tag = rb;
+        body.Damping = (0f, 0f);
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = rb.UseGravity;
+        rb.Body = body;
+        rb.CenterOfMass = Vector3.Zero;
+        rb.KinematicMoving = false;
+        rb.ListIndex = _bodies.Count;
+        _bodies.Add(rb);
+        QueueReshape(rb);
+
+        // Colliders below that were static (or on the body's previous stay) join this one.
+        RequeueColliders(rb.Transform, rb);
+    }
+
+    private void RemoveBody(Rigidbody rb)
+    {
+        for (var i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            var collider = rb.Colliders[i];
+            Exit(collider);
+            Requeue(collider);
+        }
+
+        WakeConnected(rb.Body!);
+        _world.Remove(rb.Body!);
+        rb.Body = null;
+        rb.ForgetMotion();
+        rb.KinematicMoving = false;
+
+        var index = rb.ListIndex;
+        var last = _bodies.Count - 1;
+        if (index != last)
+        {
+            _bodies[index] = _bodies[last];
+            _bodies[index].ListIndex = index;
+        }
+
+        _bodies.RemoveAt(last);
+        rb.ListIndex = -1;
+    }
+
+    private void ApplyVelocities(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body is null)
+        {
+            return;
+        }
+
+        if (rb.VelocityPending)
+        {
+            body.Velocity = rb.PendingVelocity;
+            rb.VelocityPending = false;
+        }
+
+        if (rb.AngularVelocityPending)
+        {
+            body.AngularVelocity = rb.PendingAngularVelocity;
+            rb.AngularVelocityPending = false;
+        }
+    }
+
+    private void ApplyCollider(Collider c)
+    {
+        var wanted = c.World == this && !c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy;
+        if (!wanted)
+        {
+            if (c.ListIndex >= 0)
+            {
+                Exit(c);
+            }
+
+            c.SimId = 0;
+            c.LeftSimulation = false;
+            c.Queued = false;
+            return;
+        }
+
+        // Still queued while refitting, so the setters it calls do not queue it twice.
+        c.RefreshFromMesh();
+        if (c.ListIndex >= 0)
+        {
+            Exit(c);
+        }
+
+        if (c.LeftSimulation)
+        {
+            // Back from being switched off: overlaps it had count as new entries.
+            c.SimId = 0;
+            c.LeftSimulation = false;
+        }
+
+        Enter(c, FindBody(c));
+        c.Queued = false;
+    }
+
+    private void Enter(Collider c, Rigidbody? rb)
+    {
+        if (c.SimId == 0)
+        {
+            c.SimId = ++_simIds;
+        }
+
+        c.SetAttachedRigidbody(rb);
+        var t = c.Transform;
+        var rotation = t.Rotation;
+        c.EnsureShape(Vector3.Abs(t.LossyScale));
+        c.PosePosition = t.TransformPoint(c.Center);
+        c.PoseRotation = rotation;
+        c.UpdateBox();
+
+        if (rb is null)
+        {
+            if (c.IsTrigger)
+            {
+                AddVolume(c, active: false);
+            }
+            else
+            {
+                var body = _world.CreateRigidBody();
+                body.MotionType = MotionType.Static;
+                body.Tag = c;
+                body.Data.Orientation = rotation;
+                body.Position = c.PosePosition;
+                body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+                c.StaticBody = body;
+            }
+
+            AddIndexed(_statics, c);
+        }
+        else
+        {
+            MountPlacement(c, rb, out var offset, out var mountRotation);
+            c.MountOffset = offset;
+            c.MountRotation = mountRotation;
+            c.BodyOffset = offset - rb.CenterOfMass;
+            if (c.IsTrigger)
+            {
+                AddVolume(c, active: true);
+            }
+            else
+            {
+                var mount = c.Mount ??= new TransformedShape(c.Shape!, JVector.Zero);
+                mount.Translation = c.BodyOffset;
+                mount.Transformation = JMatrix.CreateFromQuaternion(mountRotation);
+                rb.Body!.AddShape(mount, MassInertiaUpdateMode.Preserve);
+            }
+
+            rb.Colliders.Add(c);
+            AddIndexed(_mounted, c);
+            QueueReshape(rb);
+        }
+
+        c.SeenVersion = t.Version;
+    }
+
+    private void Exit(Collider c)
+    {
+        if (c.ProxyInTree)
+        {
+            _volumes.RemoveProxy(c.Proxy!);
+            c.ProxyInTree = false;
+        }
+
+        if (c.StaticBody is not null)
+        {
+            WakeConnected(c.StaticBody);
+            _world.Remove(c.StaticBody);
+            c.StaticBody = null;
+        }
+
+        var rb = c.AttachedRigidbody;
+        if (rb is not null)
+        {
+            if (c.Mount?.RigidBody is { } holder)
+            {
+                WakeConnected(holder);
+                holder.SetActivationState(true);
+                holder.RemoveShape(c.Mount, MassInertiaUpdateMode.Preserve);
+            }
+
+            rb.Colliders.Remove(c);
+            RemoveIndexed(_mounted, c);
+            if (rb.Body is not null)
+            {
+                QueueReshape(rb);
+            }
+        }
+        else
+        {
+            RemoveIndexed(_statics, c);
+        }
+
+        c.SetAttachedRigidbody(null);
+    }
+
+    private void AddVolume(Collider c, bool active)
+    {
+        c.Proxy ??= new TriggerProxy(c);
+        _volumes.AddProxy(c.Proxy, active);
+        c.ProxyInTree = true;
+    }
+
+    /// <summary>Centre of mass from the solid shapes, mass and inertia, and the body placed where its object stands.</summary>
+    private void Reshape(Rigidbody rb)
+    {
+        rb.Reshaping = false;
+        var body = rb.Body;
+        if (body is null)
+        {
+            return;
+        }
+
+        var weighted = Vector3.Zero;
+        var total = 0f;
+        var colliders = rb.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsTrigger)
+            {
+                c.Shape!.CalculateMassInertia(out _, out _, out var volume);
+                weighted += volume * c.MountOffset;
+                total += volume;
+            }
+        }
+
+        var com = total > 0f ? weighted / total : Vector3.Zero;
+        rb.CenterOfMass = com;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            c.BodyOffset = c.MountOffset - com;
+            if (!c.IsTrigger)
+            {
+                c.Mount!.Translation = c.BodyOffset;
+            }
+        }
+
+        body.SetMassInertia(rb.Mass);
+
+        var t = rb.Transform;
+        var rotation = t.Rotation;
+        var position = t.Position + Vector3.Transform(com, rotation);
+        body.Data.Orientation = rotation;
+        body.Position = position;
+        rb.PosePosition = position;
+        rb.PoseRotation = rotation;
+        rb.SeenVersion = t.Version;
+    }
+
+    /// <summary>Static shapes that game code moved, scaled or put under a body since the last step.</summary>
+    private void CheckMovedStatics()
+    {
+        for (var i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            if (c.Queued || c.RefreshFromMesh())
+            {
+                continue;
+            }
+
+            var t = c.Transform;
+            if (t.Version == c.SeenVersion)
+            {
+                continue;
+            }
+
+            if (FindBody(c) is not null)
+            {
+                Requeue(c);
+                continue;
+            }
+
+            var rotation = t.Rotation;
+            var position = t.TransformPoint(c.Center);
+            var scale = Vector3.Abs(t.LossyScale);
+            c.SeenVersion = t.Version;
+            var resized = scale != c.ShapeScale;
+            if (!resized && position == c.PosePosition && rotation == c.PoseRotation)
+            {
+                continue;
+            }
+
+            if (resized)
+            {
+                c.EnsureShape(scale);
+            }
+
+            c.PosePosition = position;
+            c.PoseRotation = rotation;
+            c.UpdateBox();
+            if (c.StaticBody is { } body)
+            {
+                body.Data.Orientation = rotation;
+                body.Position = position;
+            }
+            else
+            {
+                _volumes.Update(c.Proxy!);
+            }
+        }
+    }
+
+    /// <summary>Shapes on bodies whose place on the body or scale changed, or that moved under another body.</summary>
+    private void CheckMovedMounts()
+    {
+        for (var i = 0; i < _mounted.Count; i++)
+        {
+            var c = _mounted[i];
+            if (c.Queued || c.RefreshFromMesh())
+            {
+                continue;
+            }
+
+            var rb = c.AttachedRigidbody!;
+            var t = c.Transform;
+            if (ReferenceEquals(c.GameObject, rb.GameObject))
+            {
+                // The object's version is reliable here: physics records it right after writing the pose.
+                if (t.Version == c.SeenVersion)
+                {
+                    continue;
+                }
+
+                c.SeenVersion = t.Version;
+                var scale = t.LossyScale;
+                UpdateMount(c, rb, Vector3.Abs(scale), c.Center * scale, Quaternion.Identity);
+            }
+            else
+            {
+                // Below the body's object the chain in between may change unseen, so look every step.
+                if (!ReferenceEquals(FindBody(c), rb))
+                {
+                    Requeue(c);
+                    continue;
+                }
+
+                MountPlacement(c, rb, out var offset, out var rotation);
+                c.SeenVersion = t.Version;
+                UpdateMount(c, rb, Vector3.Abs(t.LossyScale), offset, rotation);
+            }
+        }
+    }
+
+    private void UpdateMount(Collider c, Rigidbody rb, Vector3 absScale, Vector3 offset, Quaternion rotation)
+    {
+        if (absScale != c.ShapeScale)
+        {
+            c.EnsureShape(absScale);
+
+            // Kinematic bodies ignore mass, so a growing kinematic shape costs no re-placement.
+            if (!c.IsTrigger && !rb.IsKinematic)
+            {
+                QueueReshape(rb);
+            }
+        }
+
+        if (offset != c.MountOffset)
+        {
+            c.MountOffset = offset;
+            c.BodyOffset = offset - rb.CenterOfMass;
+            if (!c.IsTrigger)
+            {
+                c.Mount!.Translation = c.BodyOffset;
+            }
+        }
+
+        if (rotation != c.MountRotation)
+        {
+            c.MountRotation = rotation;
+            if (!c.IsTrigger)
+            {
+                c.Mount!.Transformation = JMatrix.CreateFromQuaternion(rotation);
+            }
+        }
+    }
+
+    /// <summary>Where a shape sits relative to its body's object origin, in that object's axes and world units.</summary>
+    private static void MountPlacement(Collider c, Rigidbody rb, out Vector3 offset, out Quaternion rotation)
+    {
+        if (ReferenceEquals(c.GameObject, rb.GameObject))
+        {
+            offset = c.Center * c.Transform.LossyScale;
+            rotation = Quaternion.Identity;
+            return;
+        }
+
+        var bodyTransform = rb.Transform;
+        var inverse = Quaternion.Conjugate(bodyTransform.Rotation);
+        offset = Vector3.Transform(c.Transform.TransformPoint(c.Center) - bodyTransform.Position, inverse);
+        rotation = Quaternion.Normalize(inverse * c.Transform.Rotation);
+    }
+
+    /// <summary>The body a collider belongs to: on its object or the nearest ancestor, if in the simulation.</summary>
+    private static Rigidbody? FindBody(Collider c)
+    {
+        var rb = c.GameObject.GetComponentInParent<Rigidbody>();
+        return rb?.Body is not null ? rb : null;
+    }
+
+    /// <summary>Bodies resting on one that goes away must not stay asleep in mid-air.</summary>
+    private static void WakeConnected(RigidBody body)
+    {
+        var connections = body.Connections;
+        for (var i = 0; i < connections.Count; i++)
+        {
+            connections[i].SetActivationState(true);
+        }
+    }
+
+    private void QueueReshape(Rigidbody rb)
+    {
+        if (!rb.Reshaping)
+        {
+            rb.Reshaping = true;
+            _reshaped.Add(rb);
+        }
+    }
+
+    private void Requeue(Collider c)
+    {
+        if (!c.Queued)
+        {
+            c.Queued = true;
+            _changedColliders.Add(c);
+        }
+    }
+
+    /// <summary>Queues the colliders at and below a new body, leaving those under nested bodies alone.</summary>
+    private void RequeueColliders(Transform t, Rigidbody rb)
+    {
+        var components = t.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is Collider c)
+            {
+                Requeue(c);
+            }
+            else if (component is Rigidbody other && !ReferenceEquals(other, rb))
+            {
+                return;
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            RequeueColliders(t.GetChild(i), rb);
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Blobway.Platform.Physics;
+
+/// <summary>Poses between transforms and solver bodies, before and after the solver runs.</summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Kinematic bodies get the velocity that carries them to their transform over the frame, so they push
+    /// dynamic bodies properly; dynamic bodies whose transform game code moved are placed there.
+    /// </summary>
+    private void PrepareBodies(float frameTime)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            var t = rb.Transform;
+            if (t.Version == rb.SeenVersion)
+            {
+                if (rb.KinematicMoving)
+                {
+                    body.Velocity = Vector3.Zero;
+                    body.AngularVelocity = Vector3.Zero;
+                    rb.KinematicMoving = false;
+                }
+
+                continue;
+            }
+
+            var rotation = t.Rotation;
+            var position = t.Position + Vector3.Transform(rb.CenterOfMass, rotation);
+            rb.SeenVersion = t.Version;
+            if (body.MotionType == MotionType.Kinematic)
+            {
+                Vector3 current = body.Position;
+                body.Velocity = (position - current) / frameTime;
+                body.AngularVelocity = PhysicsMath.AngularVelocity(body.Orientation, rotation, frameTime);
+                rb.KinematicMoving = true;
+                rb.PosePosition = position;
+                rb.PoseRotation = rotation;
+            }
+            else
+            {
+                body.Data.Orientation = rotation;
+                body.Position = position;
+            }
+        }
+    }
+
+    /// <summary>Dynamic poses go back to the transforms; sleeping bodies that nobody moved are left alone.</summary>
+    private void WriteBack()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (body.MotionType == MotionType.Kinematic)
+            {
+                continue;
+            }
+
+            var t = rb.Transform;
+            if (!body.IsActive && t.Version == rb.SeenVersion)
+            {
+                continue;
+            }
+
+            Vector3 position = body.Position;
+            Quaternion rotation = body.Orientation;
+            rb.PosePosition = position;
+            rb.PoseRotation = rotation;
+            t.Position = position - Vector3.Transform(rb.CenterOfMass, rotation);
+            t.Rotation = rotation;
+            rb.SeenVersion = t.Version;
+
+            var colliders = rb.Colliders;
+            for (var j = 0; j < colliders.Count; j++)
+            {
+                colliders[j].SeenVersion = colliders[j].Transform.Version;
+            }
+        }
+    }
+}

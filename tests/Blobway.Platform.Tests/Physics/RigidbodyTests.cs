@@ -1,0 +1,244 @@
+using System.Numerics;
+using Blobway.Platform.Physics;
+using Blobway.Platform.Rendering;
+
+namespace Blobway.Platform.Tests.Physics;
+
+public sealed class RigidbodyTests
+{
+    public enum Shape
+    {
+        Box,
+        ScaledBox,
+        BoxUnderScaledParent,
+        OffsetSphere,
+        MeshFittedBox,
+    }
+
+    [Theory]
+    [InlineData(Shape.Box, 0.5f)]
+    [InlineData(Shape.ScaledBox, 1f)]
+    [InlineData(Shape.BoxUnderScaledParent, 1.5f)]
+    [InlineData(Shape.OffsetSphere, 0f)]
+    [InlineData(Shape.MeshFittedBox, 1f)]
+    public void A_body_dropped_on_the_ground_comes_to_rest_on_it(Shape shape, float restingY)
+    {
+        var scene = new PhysicsScene();
+        var go = scene.Engine.CreateObject("body");
+        switch (shape)
+        {
+            case Shape.Box:
+                go.AddComponent<BoxCollider>();
+                break;
+            case Shape.ScaledBox:
+                go.Transform.LocalScale = new Vector3(2f);
+                go.AddComponent<BoxCollider>();
+                break;
+            case Shape.BoxUnderScaledParent:
+                var parent = scene.Engine.CreateObject("parent");
+                parent.Transform.LocalScale = new Vector3(1f, 3f, 1f);
+                go.Transform.SetParent(parent.Transform, worldPositionStays: false);
+                go.AddComponent<BoxCollider>();
+                break;
+            case Shape.OffsetSphere:
+                var sphere = go.AddComponent<SphereCollider>();
+                sphere.Center = new Vector3(0f, 0.5f, 0f);
+                break;
+            case Shape.MeshFittedBox:
+                go.AddComponent<MeshRenderer>().Mesh = MeshFactory.Box(new Vector3(1f, 2f, 1f));
+                go.AddComponent<BoxCollider>().FitToMeshBounds = true;
+                break;
+        }
+
+        go.Transform.Position = new Vector3(2f, 4f, -1f);
+        var rb = go.AddComponent<Rigidbody>();
+
+        scene.Run(240);
+
+        Assert.Equal(restingY, go.Transform.Position.Y, 0.03f);
+        Assert.Equal(2f, go.Transform.Position.X, 0.01f);
+        Assert.True(rb.Velocity.Length() < 0.05f, $"still moving at {rb.Velocity}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kinematic_body_switched_to_dynamic_keeps_its_pose_and_then_follows_the_velocity_set(bool velocityFirst)
+    {
+        var scene = new PhysicsScene(ground: false);
+        var go = scene.Box("cell", new Vector3(1f, 2f, 3f), kinematic: true, gravity: false);
+        var rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+        go.Transform.Rotation = rotation;
+        var rb = go.GetComponent<Rigidbody>()!;
+        scene.Run(5);
+
+        var velocity = new Vector3(3f, 0f, -1.5f);
+        if (velocityFirst)
+        {
+            rb.Velocity = velocity;
+            rb.IsKinematic = false;
+        }
+        else
+        {
+            rb.IsKinematic = false;
+            rb.Velocity = velocity;
+        }
+
+        Assert.Equal(velocity, rb.Velocity);
+        scene.Run(60);
+
+        AssertNear(new Vector3(1f, 2f, 3f) + velocity, go.Transform.Position, 1e-3f);
+        Assert.True(Quaternion.Dot(rotation, go.Transform.Rotation) > 0.99999f, "the switch turned the body");
+        AssertNear(velocity, rb.Velocity, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0f, 90f, 0f, 0f, 90f, 0f)]
+    [InlineData(45f, 0f, 0f, 45f, 0f, 0f)]
+    [InlineData(0f, 0f, -30f, 0f, 0f, 330f)]
+    public void Angular_velocity_turns_the_body_by_the_expected_angle(float x, float y, float z, float ex, float ey, float ez)
+    {
+        var scene = new PhysicsScene(ground: false);
+        var go = scene.Box("spinner", Vector3.Zero, gravity: false);
+        var rb = go.GetComponent<Rigidbody>()!;
+        var perSecond = new Vector3(x, y, z) * (MathF.PI / 180f);
+        rb.AngularVelocity = perSecond;
+
+        scene.Run(60);
+
+        var euler = go.Transform.EulerAngles;
+        Assert.Equal(ex, euler.X, 0.2f);
+        Assert.Equal(ey, euler.Y, 0.2f);
+        Assert.Equal(ez, euler.Z, 0.2f);
+        AssertNear(perSecond, rb.AngularVelocity, 1e-4f);
+        AssertNear(Vector3.Zero, go.Transform.Position, 1e-4f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_follows_its_transform_and_pushes_dynamic_bodies_aside()
+    {
+        var scene = new PhysicsScene();
+        var pusher = scene.Box("pusher", new Vector3(-3f, 0.5f, 0f), kinematic: true);
+        var crate = scene.Box("crate", new Vector3(0f, 0.5f, 0f));
+        scene.Run(120, i =>
+        {
+            pusher.Transform.Position = new Vector3(-3f + (i * 0.05f), 0.5f, 0f);
+            pusher.Transform.EulerAngles = new Vector3(0f, i * 0.25f, 0f);
+        });
+
+        Assert.Equal(-3f + (119 * 0.05f), pusher.Transform.Position.X, 1e-5f);
+        Assert.True(crate.Transform.Position.X > pusher.Transform.Position.X + 0.6f, $"crate at {crate.Transform.Position}");
+        var rb = pusher.GetComponent<Rigidbody>()!;
+        AssertNear(new Vector3(0.05f * 60f, 0f, 0f), rb.Velocity, 1e-2f);
+        AssertNear(new Vector3(0f, 0.25f * 60f * MathF.PI / 180f, 0f), rb.AngularVelocity, 1e-3f);
+    }
+
+    [Fact]
+    public void A_body_on_a_deactivated_object_leaves_the_world_and_returns_where_the_object_stands()
+    {
+        var scene = new PhysicsScene();
+        var lower = scene.Box("lower", new Vector3(0f, 0.5f, 0f));
+        var upper = scene.Box("upper", new Vector3(0f, 3f, 0f));
+        scene.Run(120);
+        Assert.Equal(1.5f, upper.Transform.Position.Y, 0.03f);
+        Assert.Equal(2, scene.Engine.Physics.BodyCount);
+
+        lower.SetActive(false);
+        scene.Run(90);
+        var rb = lower.GetComponent<Rigidbody>()!;
+        Assert.False(rb.IsSimulated);
+        Assert.False(lower.GetComponent<BoxCollider>()!.IsSimulated);
+        Assert.Equal(1, scene.Engine.Physics.BodyCount);
+        Assert.Equal(0.5f, upper.Transform.Position.Y, 0.03f);
+
+        lower.Transform.Position = new Vector3(5f, 4f, 0f);
+        lower.SetActive(true);
+        scene.Run(1);
+        Assert.True(rb.IsSimulated);
+        Assert.Equal(5f, lower.Transform.Position.X, 1e-4f);
+        Assert.InRange(lower.Transform.Position.Y, 3.9f, 4f);
+        scene.Run(120);
+        Assert.Equal(0.5f, lower.Transform.Position.Y, 0.03f);
+
+        upper.Destroy();
+        scene.Run(1);
+        Assert.Equal(1, scene.Engine.Physics.BodyCount);
+        Assert.Equal(2, scene.Engine.Physics.ColliderCount);
+    }
+
+    [Fact]
+    public void A_sleeping_body_falls_when_the_shape_under_it_is_switched_off()
+    {
+        var scene = new PhysicsScene();
+        var shelf = scene.Engine.CreateObject("shelf");
+        shelf.Transform.Position = new Vector3(0f, 2f, 0f);
+        var board = shelf.AddComponent<BoxCollider>();
+        board.Size = new Vector3(3f, 0.2f, 3f);
+        var crate = scene.Box("crate", new Vector3(0f, 3f, 0f));
+        scene.Run(240);
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping);
+
+        board.Enabled = false;
+        scene.Run(120);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 0.03f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_runs_with_the_same_input_give_identical_poses(bool multithreaded)
+    {
+        var first = Burst(multithreaded);
+        var second = Burst(multithreaded);
+        Assert.Equal(first.Poses, second.Poses);
+        Assert.Equal(first.Log, second.Log);
+        Assert.NotEmpty(first.Log);
+    }
+
+    /// <summary>A wall of cells that bursts, capsules falling on it and a volume catching the pieces.</summary>
+    private static (List<(Vector3, Quaternion)> Poses, List<string> Log) Burst(bool multithreaded)
+    {
+        var scene = new PhysicsScene();
+        scene.Engine.Physics.Multithreaded = multithreaded;
+        scene.Volume("catcher", new Vector3(0f, 0.5f, 4f), new Vector3(10f, 1f, 4f));
+        var bodies = new List<Rigidbody>();
+        for (var row = 0; row < 4; row++)
+        {
+            for (var column = 0; column < 5; column++)
+            {
+                var cell = scene.Box($"cell{row}.{column}", new Vector3(column - 2f, 0.5f + row, 0f), kinematic: true, gravity: false);
+                bodies.Add(cell.GetComponent<Rigidbody>()!);
+            }
+        }
+
+        for (var i = 0; i < 6; i++)
+        {
+            var go = scene.Engine.CreateObject($"capsule{i}");
+            go.Transform.Position = new Vector3(i - 2.5f, 6f + i, 0.3f * i);
+            go.AddComponent<CapsuleCollider>();
+            bodies.Add(go.AddComponent<Rigidbody>());
+        }
+
+        scene.Run(10);
+        for (var i = 0; i < 20; i++)
+        {
+            var rb = bodies[i];
+            rb.IsKinematic = false;
+            rb.UseGravity = true;
+            rb.Velocity = new Vector3((i % 5) - 2f, 1f, 4f + (i % 3));
+            rb.AngularVelocity = new Vector3(i % 2, 1f, -1f);
+        }
+
+        scene.Run(150);
+        var poses = new List<(Vector3, Quaternion)>();
+        foreach (var rb in bodies)
+        {
+            poses.Add((rb.Transform.Position, rb.Transform.Rotation));
+        }
+
+        return (poses, scene.Log);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}
