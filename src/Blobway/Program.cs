@@ -13,7 +13,7 @@ public static class Program
         try
         {
             var input = options.InputFile is null ? null : InputScript.Load(options.InputFile);
-            using var session = new GameSession(DataFolder.Resolve(options.DataDir), options.Seed, options.LevelsDir, error);
+            using var session = new GameSession(DataFolder.Resolve(options.DataDir), options.Seed, options.LevelsDir, error, options.Demo);
             if (options.Headless)
             {
                 HeadlessRunner.Run(session, input, options.Frames ?? HeadlessRunner.DefaultFrames);

@@ -74,6 +74,7 @@ public sealed partial class PhysicsWorld
             if (motion == MotionType.Dynamic)
             {
                 QueueReshape(rb);
+                Wake(rb);
             }
         }
 
@@ -153,6 +154,11 @@ public sealed partial class PhysicsWorld
         {
             body.AngularVelocity = rb.PendingAngularVelocity;
             rb.AngularVelocityPending = false;
+        }
+
+        if (body.MotionType == MotionType.Dynamic)
+        {
+            Wake(rb);
         }
     }
 
@@ -493,6 +499,31 @@ public sealed partial class PhysicsWorld
     {
         var rb = c.GameObject.GetComponentInParent<Rigidbody>();
         return rb?.Body is not null ? rb : null;
+    }
+
+    /// <summary>A body let go or given a velocity must move, even if it was asleep or about to fall asleep.</summary>
+    private void Wake(Rigidbody rb)
+    {
+        rb.Body!.SetActivationState(true);
+        _woken.Add(rb);
+    }
+
+    /// <summary>
+    /// The solver decides on sleep from the step before, so a body that was still for its whole rest time
+    /// is put to sleep in the step it is woken in; wake it again, and it moves from the next step.
+    /// </summary>
+    private void KeepWokenAwake()
+    {
+        for (var i = 0; i < _woken.Count; i++)
+        {
+            var body = _woken[i].Body;
+            if (body is { IsActive: false, MotionType: MotionType.Dynamic })
+            {
+                body.SetActivationState(true);
+            }
+        }
+
+        _woken.Clear();
     }
 
     /// <summary>Bodies resting on one that goes away must not stay asleep in mid-air.</summary>

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private readonly List<Rigidbody> _changedBodies = new(64);
     private readonly List<Collider> _changedColliders = new(256);
     private readonly List<Rigidbody> _reshaped = new(64);
+    private readonly List<Rigidbody> _woken = new(64);
     private readonly List<Rigidbody> _bodies = new(256);
     private readonly List<Collider> _statics = new(256);
     private readonly List<Collider> _mounted = new(512);
@@ -95,6 +96,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
             _world.Step(dt, _multithreaded);
         }
 
+        KeepWokenAwake();
         WriteBack();
         FindEntries(deltaTime);
         DeliverEntries();

@@ -19,4 +19,7 @@ public sealed record AppOptions
     public string? ScreenshotFile { get; init; }
 
     public string? LevelsDir { get; init; }
+
+    /// <summary>An engine demo scene to play instead of the game.</summary>
+    public string? Demo { get; init; }
 }

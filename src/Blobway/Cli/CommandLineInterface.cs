@@ -17,10 +17,12 @@ public static class CommandLineInterface
         var report = new Option<string>("--report") { Description = "On exit, write a JSON report of the run's state to FILE", HelpName = "FILE" };
         var screenshot = new Option<string>("--screenshot") { Description = "With a window: save the last frame as a PNG to FILE", HelpName = "FILE" };
         var levels = new Option<string>("--levels-dir") { Description = "Folder holding catalog.json and the level files (default: the shipped levels)", HelpName = "DIR" };
+        var demo = new Option<string>("--demo") { Description = "Play an engine demo scene instead of the game: physics (walls bursting onto the track)", HelpName = "NAME" };
+        demo.AcceptOnlyFromAmong(Demos.PhysicsDemo.Name);
 
         var root = new RootCommand("Blobway: steer a jelly slime down the track, gather stickmen, break the finish walls.")
         {
-            dataDir, seed, headless, frames, input, report, screenshot, levels,
+            dataDir, seed, headless, frames, input, report, screenshot, levels, demo,
         };
 
         var exit = 0;
@@ -36,6 +38,7 @@ public static class CommandLineInterface
                 ReportFile = result.GetValue(report),
                 ScreenshotFile = result.GetValue(screenshot),
                 LevelsDir = result.GetValue(levels),
+                Demo = result.GetValue(demo),
             };
 
             if (options.Headless && options.ScreenshotFile is not null)

@@ -1,3 +1,4 @@
+using Blobway.Demos;
 using Blobway.Game;
 using Blobway.Game.Content;
 using Blobway.Game.Levels;
@@ -12,7 +13,7 @@ public sealed class GameSession : IDisposable
 {
     public const float FixedStep = 1f / 60f;
 
-    public GameSession(string dataDir, int seed, string? levelsDir, TextWriter log)
+    public GameSession(string dataDir, int seed, string? levelsDir, TextWriter log, string? demo = null)
     {
         Catalog = LevelCatalog.Load(levelsDir ?? LevelCatalog.DefaultDirectory);
         Directory.CreateDirectory(dataDir);
@@ -23,7 +24,13 @@ public sealed class GameSession : IDisposable
         Engine.Services.Add(Store);
         Engine.Services.Add(Analytics);
         GameScenes.Register(Engine, Catalog);
-        Engine.Scenes.LoadSceneNow(BootSceneBuilder.SceneName);
+        PhysicsDemo.Register(Engine);
+        Engine.Scenes.LoadSceneNow(demo switch
+        {
+            null => BootSceneBuilder.SceneName,
+            PhysicsDemo.Name => PhysicsDemo.SceneName,
+            _ => throw new ArgumentException($"No demo is called '{demo}'.", nameof(demo)),
+        });
     }
 
     public Engine Engine { get; }

@@ -184,6 +184,40 @@ public sealed class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(1, 1f, false, 240)] // asleep on the ground
+    [InlineData(3, 1.5f, true, 240)] // held long enough to fall asleep
+    [InlineData(3, 1.5f, true, 61)] // let go in the very step it would fall asleep
+    [InlineData(3, 1f, true, 61)] // touching, so they wake each other too
+    public void Resting_bodies_wake_to_a_velocity_set_on_them(int side, float spacing, bool fromKinematic, int restFrames)
+    {
+        // A wall of cells held still, then let go with a push, the way a wall bursts.
+        var scene = new PhysicsScene();
+        var cells = new List<Rigidbody>();
+        for (var row = 0; row < side; row++)
+        {
+            for (var column = 0; column < side; column++)
+            {
+                var cell = scene.Box("cell", new Vector3(column * spacing, 0.5f + (row * spacing), 0f), kinematic: fromKinematic, gravity: !fromKinematic);
+                cells.Add(cell.GetComponent<Rigidbody>()!);
+            }
+        }
+
+        scene.Run(restFrames);
+        Assert.True(fromKinematic || cells.TrueForAll(c => c.IsSleeping));
+
+        foreach (var cell in cells)
+        {
+            cell.IsKinematic = false;
+            cell.UseGravity = true;
+            cell.Velocity = new Vector3(0f, 0f, 6f);
+            cell.AngularVelocity = new Vector3(1f, 2f, 0f);
+        }
+
+        scene.Run(10);
+        Assert.All(cells, c => Assert.True(c.Transform.Position.Z > 0.5f, $"still at {c.Transform.Position}"));
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Two_runs_with_the_same_input_give_identical_poses(bool multithreaded)
