@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blobway.Platform.CameraRig;
 using Blobway.Platform.Particles;
 using Blobway.Platform.Physics;
 using Blobway.Platform.Rendering;
@@ -62,6 +63,40 @@ public sealed class SceneDrawingTests(WindowFixture fixture)
         Assert.InRange(rest.Value.X, 230f, 310f);
         Assert.True(bent.Value.X > rest.Value.X + 100f, $"Fully weighted, the blob should move right: {rest.Value.X} -> {bent.Value.X}.");
         Assert.InRange(back.Value.X, rest.Value.X - 2f, rest.Value.X + 2f);
+    }
+
+    [Fact]
+    public void Camera_noise_shakes_the_drawn_view_and_a_gain_of_zero_holds_it_still()
+    {
+        var scene = new TestScene();
+        var rig = scene.Engine.CreateObject("Rig");
+        rig.Transform.Position = scene.Camera.Transform.Position;
+        rig.Transform.Rotation = scene.Camera.Transform.Rotation;
+        rig.AddComponent<VirtualCamera>();
+        var noise = rig.AddComponent<CameraNoise>();
+
+        List<Vector2> Centroids(string name)
+        {
+            var found = new List<Vector2>();
+            for (var i = 0; i < 4; i++)
+            {
+                found.Add(scene.Shoot(fixture, $"{name}-{i}", frames: 5).Centroid(TestScene.IsRed) ?? throw new InvalidOperationException("the cube left the view"));
+            }
+
+            return found;
+        }
+
+        static float Spread(List<Vector2> points) => points.Max(p => Vector2.Distance(p, points[0]));
+
+        var still = Centroids("shake-off");
+        noise.AmplitudeGain = 3f;
+        var shaking = Centroids("shake-on");
+        noise.AmplitudeGain = 0f;
+        var calm = Centroids("shake-after");
+
+        Assert.True(Spread(still) < 0.5f, $"no gain, yet the cube moved by {Spread(still)} px");
+        Assert.True(Spread(shaking) > 4f, $"a gain of 3 moved the cube by only {Spread(shaking)} px");
+        Assert.True(Vector2.Distance(calm[0], still[0]) < 0.5f, "the view went back to where it was");
     }
 
     [Fact]
