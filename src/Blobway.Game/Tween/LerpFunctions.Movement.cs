@@ -43,36 +43,12 @@ public static partial class LerpFunctions
         }
     }
 
-    public static IEnumerator LocalLinearMovementWithDelay(Transform transform, Vector3 to, float time, float delayTime)
-    {
-        yield return new WaitForSeconds(delayTime);
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = transform.LocalPosition;
-        while (progress < 1f && TweenMath.Exists(transform))
-        {
-            progress += Time.DeltaTime * rate;
-            transform.LocalPosition = TweenMath.Lerp(start, to, progress);
-            yield return null;
-        }
-    }
+    public static IEnumerator LocalLinearMovementWithDelay(Transform transform, Vector3 to, float time, float delayTime) =>
+        TweenSequence.AfterWait(delayTime, LocalLinearMovement(transform, to, time));
 
     /// <summary>World position to <paramref name="targetPos"/> after a wait, snapped onto it at the end.</summary>
-    public static IEnumerator LinearMovementWithDelay(Transform objectToMove, Vector3 targetPos, float time, float delayTime)
-    {
-        yield return new WaitForSeconds(delayTime);
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = objectToMove.Position;
-        while (progress < 1f)
-        {
-            progress += Time.DeltaTime * rate;
-            objectToMove.Position = TweenMath.Lerp(start, targetPos, progress);
-            yield return null;
-        }
-
-        objectToMove.Position = targetPos;
-    }
+    public static IEnumerator LinearMovementWithDelay(Transform objectToMove, Vector3 targetPos, float time, float delayTime) =>
+        TweenSequence.AfterWait(delayTime, SnappedLinearMovement(objectToMove, targetPos, time));
 
     /// <summary>
     /// After a wait, takes the object out of physics (collider off, body kinematic) and lifts or sinks it
@@ -96,18 +72,11 @@ public static partial class LerpFunctions
         }
 
         var transform = objectToMove.Transform;
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = transform.Position;
-        var end = start + new Vector3(0f, deltaY, 0f);
-        while (progress < 1f)
+        var motion = SnappedLinearMovement(transform, transform.Position + new Vector3(0f, deltaY, 0f), time);
+        while (motion.MoveNext())
         {
-            progress += Time.DeltaTime * rate;
-            transform.Position = TweenMath.Lerp(start, end, progress);
-            yield return null;
+            yield return motion.Current;
         }
-
-        transform.Position = end;
     }
 
     /// <summary>A straight flight in world space at constant speed.</summary>
@@ -203,19 +172,8 @@ public static partial class LerpFunctions
         }
     }
 
-    public static IEnumerator LocalSmoothMovementWithDelay(float delayTime, Transform transform, Vector3 to, float time)
-    {
-        yield return new WaitForSeconds(delayTime);
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = transform.LocalPosition;
-        while (progress < 1f && TweenMath.Exists(transform))
-        {
-            progress += Time.DeltaTime * rate;
-            transform.LocalPosition = TweenMath.Lerp(start, to, TweenMath.SmoothEase(progress));
-            yield return null;
-        }
-    }
+    public static IEnumerator LocalSmoothMovementWithDelay(float delayTime, Transform transform, Vector3 to, float time) =>
+        TweenSequence.AfterWait(delayTime, LocalSmoothMovement(transform, to, time));
 
     /// <summary>
     /// After the wait, moves the object under <paramref name="p"/> (keeping its world placement) and eases
@@ -225,14 +183,10 @@ public static partial class LerpFunctions
     {
         yield return new WaitForSeconds(delayTime);
         transform.SetParent(p, worldPositionStays: true);
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = transform.LocalPosition;
-        while (progress < 1f && TweenMath.Exists(transform))
+        var motion = LocalSmoothMovement(transform, to, time);
+        while (motion.MoveNext())
         {
-            progress += Time.DeltaTime * rate;
-            transform.LocalPosition = TweenMath.Lerp(start, to, TweenMath.SmoothEase(progress));
-            yield return null;
+            yield return motion.Current;
         }
     }
 
@@ -247,5 +201,21 @@ public static partial class LerpFunctions
             objectToMove.LocalPosition = TweenMath.Lerp(objectToMove.LocalPosition, targetPos, speed);
             yield return null;
         }
+    }
+
+    /// <summary>World position to <paramref name="targetPos"/> at constant speed, run to its full time and snapped onto it.</summary>
+    private static IEnumerator SnappedLinearMovement(Transform objectToMove, Vector3 targetPos, float time)
+    {
+        var progress = 0f;
+        var rate = 1f / time;
+        var start = objectToMove.Position;
+        while (progress < 1f)
+        {
+            progress += Time.DeltaTime * rate;
+            objectToMove.Position = TweenMath.Lerp(start, targetPos, progress);
+            yield return null;
+        }
+
+        objectToMove.Position = targetPos;
     }
 }

@@ -21,19 +21,8 @@ public static partial class LerpFunctions
     }
 
     /// <summary>Scales from the size the object has when the wait ends.</summary>
-    public static IEnumerator LocalScaleWithDelay(float delayTime, Transform transform, Vector3 to, float time)
-    {
-        yield return new WaitForSeconds(delayTime);
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = transform.LocalScale;
-        while (progress < 1f && TweenMath.Exists(transform))
-        {
-            progress += Time.DeltaTime * rate;
-            transform.LocalScale = TweenMath.Lerp(start, to, progress);
-            yield return null;
-        }
-    }
+    public static IEnumerator LocalScaleWithDelay(float delayTime, Transform transform, Vector3 to, float time) =>
+        TweenSequence.AfterWait(delayTime, LocalScale(transform, to, time));
 
     /// <summary>Resumes a <paramref name="from"/>-to-<paramref name="to"/> scale at the fraction <paramref name="done"/> already covered.</summary>
     public static IEnumerator LocalScaleContinueFrom(Transform transform, Vector3 from, Vector3 to, float time, float done)
