@@ -15,14 +15,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (_size != value)
-            {
-                _size = value;
-                MarkChanged();
-            }
-        }
+        set => Change(ref _size, value);
     }
 
     /// <summary>

@@ -15,27 +15,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius != value)
-            {
-                _radius = value;
-                MarkChanged();
-            }
-        }
+        set => Change(ref _radius, value);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height != value)
-            {
-                _height = value;
-                MarkChanged();
-            }
-        }
+        set => Change(ref _height, value);
     }
 
     public float WorldRadius => ShapeSizes.CapsuleRadius(_radius, Vector3.Abs(Transform.LossyScale));

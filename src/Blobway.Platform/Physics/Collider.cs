@@ -42,28 +42,14 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set
-        {
-            if (_isTrigger != value)
-            {
-                _isTrigger = value;
-                MarkChanged();
-            }
-        }
+        set => Change(ref _isTrigger, value);
     }
 
     /// <summary>Shape centre in the object's local space.</summary>
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center != value)
-            {
-                _center = value;
-                MarkChanged();
-            }
-        }
+        set => Change(ref _center, value);
     }
 
     /// <summary>The body this shape belongs to (on this object or the nearest ancestor); null when static. Set by the last physics step.</summary>
@@ -153,6 +139,17 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape CreateShape(Vector3 absScale);
 
     internal abstract void ResizeShape(RigidBodyShape shape, Vector3 absScale);
+
+    /// <summary>Stores a new setting and queues the collider for the next step if it differs.</summary>
+    protected void Change<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            MarkChanged();
+        }
+    }
 
     protected void MarkChanged()
     {

@@ -22,27 +22,13 @@ public sealed class Rigidbody : Component
     public bool IsKinematic
     {
         get => _isKinematic;
-        set
-        {
-            if (_isKinematic != value)
-            {
-                _isKinematic = value;
-                MarkChanged();
-            }
-        }
+        set => Change(ref _isKinematic, value);
     }
 
     public bool UseGravity
     {
         get => _useGravity;
-        set
-        {
-            if (_useGravity != value)
-            {
-                _useGravity = value;
-                MarkChanged();
-            }
-        }
+        set => Change(ref _useGravity, value);
     }
 
     /// <summary>Total mass; the colliders' volumes only share it out for the inertia.</summary>
@@ -143,6 +129,16 @@ public sealed class Rigidbody : Component
         if (!AngularVelocityPending)
         {
             _angularVelocity = Vector3.Zero;
+        }
+    }
+
+    private void Change<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            MarkChanged();
         }
     }
 

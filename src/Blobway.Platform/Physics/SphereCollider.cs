@@ -11,14 +11,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius != value)
-            {
-                _radius = value;
-                MarkChanged();
-            }
-        }
+        set => Change(ref _radius, value);
     }
 
     public float WorldRadius => ShapeSizes.Sphere(_radius, Vector3.Abs(Transform.LossyScale));
