@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blobway.Game.Levels;
 using Blobway.Platform.Core;
+using Blobway.Platform.Physics;
 using Blobway.Platform.Rendering;
 
 namespace Blobway.Game.Content;
@@ -16,7 +17,9 @@ internal static class TrackBuilder
     {
         var track = level.Track;
         var road = engine.CreateObject("Track");
-        Box(engine, "Road", road.Transform, new Vector3(0f, -Thickness * 0.5f, track.Length * 0.5f), new Vector3(track.Width, Thickness, track.Length + 6f), ColourText.Parse(track.Color));
+        // The road, curbs and ground are solid, so whatever falls (pieces, riders, cells) lands on them.
+        Box(engine, "Road", road.Transform, new Vector3(0f, -Thickness * 0.5f, track.Length * 0.5f), new Vector3(track.Width, Thickness, track.Length + 6f), ColourText.Parse(track.Color))
+            .AddComponent<BoxCollider>();
 
         // Alternating stripes make forward motion readable at a glance.
         var stripe = ColourText.Parse(track.Color);
@@ -30,10 +33,12 @@ internal static class TrackBuilder
         foreach (var sign in new[] { -1f, 1f })
         {
             var x = sign * ((track.Width * 0.5f) + (CurbWidth * 0.5f));
-            Box(engine, "Curb", road.Transform, new Vector3(x, (CurbHeight * 0.5f) - 0.2f, track.Length * 0.5f), new Vector3(CurbWidth, CurbHeight + 0.4f, track.Length + 6f), side);
+            Box(engine, "Curb", road.Transform, new Vector3(x, (CurbHeight * 0.5f) - 0.2f, track.Length * 0.5f), new Vector3(CurbWidth, CurbHeight + 0.4f, track.Length + 6f), side)
+                .AddComponent<BoxCollider>();
         }
 
-        Box(engine, "Ground", road.Transform, new Vector3(0f, -6f, track.Length * 0.5f), new Vector3(400f, 1f, track.Length + 400f), ColourText.Parse(level.Ground));
+        Box(engine, "Ground", road.Transform, new Vector3(0f, -6f, track.Length * 0.5f), new Vector3(400f, 1f, track.Length + 400f), ColourText.Parse(level.Ground))
+            .AddComponent<BoxCollider>();
 
         BuildFinish(engine, level);
     }
