@@ -68,18 +68,8 @@ public static partial class LerpFunctions
         }
     }
 
-    public static IEnumerator smoothAudioFloat(AudioSource start, float end, float time)
-    {
-        var progress = 0f;
-        var rate = 1f / time;
-        var from = start.Volume;
-        while (MathF.Abs(end - start.Volume) > 0.01f)
-        {
-            progress += Time.DeltaTime * rate;
-            start.Volume = TweenMath.Lerp(from, end, progress);
-            yield return null;
-        }
-    }
+    public static IEnumerator smoothAudioFloat(AudioSource start, float end, float time) =>
+        ApproachWithin(start, static a => a.Volume, static (a, v) => a.Volume = v, end, time);
 
     /// <summary>
     /// Tweens a number that only this task holds; nothing outside changes, so it amounts to a wait that
@@ -98,32 +88,11 @@ public static partial class LerpFunctions
         }
     }
 
-    public static IEnumerator SmoothCameraFOWDelay(Camera camera, float targetFow, float time, float delayTime)
-    {
-        yield return new WaitForSeconds(delayTime);
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = camera.FieldOfView;
-        while (MathF.Abs(targetFow - camera.FieldOfView) > 0.01f)
-        {
-            progress += Time.DeltaTime * rate;
-            camera.FieldOfView = TweenMath.Lerp(start, targetFow, progress);
-            yield return null;
-        }
-    }
+    public static IEnumerator SmoothCameraFOWDelay(Camera camera, float targetFow, float time, float delayTime) =>
+        TweenSequence.AfterWait(delayTime, ApproachWithin(camera, static c => c.FieldOfView, static (c, v) => c.FieldOfView = v, targetFow, time));
 
-    public static IEnumerator SmoothCameraOrthoSize(Camera camera, float to, float time)
-    {
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = camera.OrthographicSize;
-        while (MathF.Abs(to - camera.OrthographicSize) > 0.01f)
-        {
-            progress += Time.DeltaTime * rate;
-            camera.OrthographicSize = TweenMath.Lerp(start, to, progress);
-            yield return null;
-        }
-    }
+    public static IEnumerator SmoothCameraOrthoSize(Camera camera, float to, float time) =>
+        ApproachWithin(camera, static c => c.OrthographicSize, static (c, v) => c.OrthographicSize = v, to, time);
 
     /// <summary>Raises the rig's shake from 0 to <paramref name="intensity"/> over half of <paramref name="time"/> and lowers it back over the other half.</summary>
     public static IEnumerator SmoothCameraShake(CameraNoise camera, float intensity, float time)
@@ -187,6 +156,24 @@ public static partial class LerpFunctions
         {
             progress += Time.DeltaTime * rate;
             img.FillAmount = TweenMath.Lerp(from, to, progress);
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// A timed move of one number on <paramref name="target"/> from its current value toward
+    /// <paramref name="end"/>, running until the value is within 0.01 of it. The accessors are static
+    /// lambdas, so starting one allocates no closure.
+    /// </summary>
+    private static IEnumerator ApproachWithin<T>(T target, Func<T, float> get, Action<T, float> set, float end, float time)
+    {
+        var progress = 0f;
+        var rate = 1f / time;
+        var start = get(target);
+        while (MathF.Abs(end - get(target)) > 0.01f)
+        {
+            progress += Time.DeltaTime * rate;
+            set(target, TweenMath.Lerp(start, end, progress));
             yield return null;
         }
     }

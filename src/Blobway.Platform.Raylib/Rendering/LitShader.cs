@@ -52,11 +52,11 @@ internal sealed unsafe class LitShader : IDisposable
             float diffuse = max(ndl, 0.0) * 0.8 + (ndl * 0.5 + 0.5) * 0.2;
             vec3 amb = ambient * (0.85 + 0.3 * (n.y * 0.5 + 0.5));
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 64.0) * 0.25 * smoothstep(0.0, 0.2, ndl);
+            float specular = pow(max(dot(n, h), 0.0), 64.0) * 0.25 * smoothstep(0.0, 0.2, ndl);
             // The rim gives rounded shapes a jelly sheen; floors and tops facing up stay matte.
             float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * 0.3 * (1.0 - 0.9 * max(n.y, 0.0));
             vec3 base = baseColor.rgb;
-            vec3 lit = base * (amb + lightColor * diffuse) + lightColor * spec + rim * mix(base, vec3(1.0), 0.6);
+            vec3 lit = base * (amb + lightColor * diffuse) + lightColor * specular + rim * mix(base, vec3(1.0), 0.6);
             // Roll bright values off smoothly instead of clipping them flat to white.
             vec3 over = max(lit - 0.8, 0.0);
             lit = min(lit, vec3(0.8)) + 0.2 * (1.0 - exp(-over / 0.2));

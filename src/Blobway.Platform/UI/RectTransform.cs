@@ -65,7 +65,7 @@ public sealed class RectTransform : Component
         return new UiRect(parentRect.Center + (parentRect.Scale * centreLocal), sizeLocal * scale, scale);
     }
 
-    /// <summary>Width and height before scaling, as the spec of rectangle sizes reads them.</summary>
+    /// <summary>Width and height before scaling, as widgets and tweens read a rectangle's size.</summary>
     public Vector2 LocalSize(UiRect laidOut) =>
         new(SafeDiv(laidOut.Size.X, laidOut.Scale.X), SafeDiv(laidOut.Size.Y, laidOut.Scale.Y));
 
