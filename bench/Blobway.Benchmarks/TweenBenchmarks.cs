@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Blobway.Game.Tween;
+using Blobway.Platform.Audio;
 using Blobway.Platform.Core;
 using Blobway.Platform.Rendering;
 using Blobway.Platform.UI;
@@ -29,7 +30,7 @@ public class TweenBenchmarks
     private Engine _engine = null!;
 
     /// <summary>Which members run: a mix of all families, one family, or none.</summary>
-    [Params("mixed", "movement", "rotation", "scale", "colour", "value", "none")]
+    [Params("mixed", "movement", "rotation", "scale", "colour", "value", "delayed", "none")]
     public string Kinds { get; set; } = "mixed";
 
     [GlobalSetup]
@@ -76,12 +77,13 @@ public class TweenBenchmarks
         var t = go.Transform;
         var kind = Kinds switch
         {
-            "mixed" => i % 10,
+            "mixed" => i % 12,
             "movement" => i % 3,
             "rotation" => 3 + (i % 2),
             "scale" => 5,
             "colour" => 6 + (i % 3),
-            "value" => 9,
+            "value" => 9 + (i % 2),
+            "delayed" => 11,
             _ => -1,
         };
         switch (kind)
@@ -107,6 +109,11 @@ public class TweenBenchmarks
                 return LerpFunctions.ChangeMaterialMeshColor(go, Color.Red, Forever);
             case 9:
                 return LerpFunctions.smoothFloat(0f, 1000f, Forever);
+            case 10:
+                return LerpFunctions.smoothAudioFloat(go.AddComponent<AudioSource>(), 1000f, Forever);
+            case 11:
+                // The wait is over by the time the frames are measured: this times the motion behind it.
+                return LerpFunctions.LocalScaleWithDelay(0f, t, new Vector3(3f, 3f, 3f), Forever);
             default:
                 return null;
         }
