@@ -54,7 +54,7 @@ public static class CommandLineInterface
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            error.WriteLine("blobway: " + parsed.Errors[0].Message + " (see --help)");
+            error.WriteLine("blobway: " + OneLine(parsed.Errors[0].Message) + " (see --help)");
             return UsageError;
         }
 
@@ -80,4 +80,8 @@ public static class CommandLineInterface
             return 0;
         },
     };
+
+    // Some parser messages list choices on lines of their own; a reason stays on one line.
+    private static string OneLine(string message) =>
+        string.Join(' ', message.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 }
