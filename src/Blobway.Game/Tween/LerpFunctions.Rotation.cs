@@ -105,16 +105,7 @@ public static partial class LerpFunctions
         while (TweenMath.Exists(target) && progress <= 1f)
         {
             progress += Time.DeltaTime * rate;
-            var angles = TweenMath.LerpAngle(start, to, progress);
-            if (local)
-            {
-                target.LocalEulerAngles = angles;
-            }
-            else
-            {
-                target.EulerAngles = angles;
-            }
-
+            SetAngles(target, TweenMath.LerpAngle(start, to, progress), local);
             yield return null;
         }
     }
@@ -129,17 +120,20 @@ public static partial class LerpFunctions
             && progress < 0.999f)
         {
             progress += Time.DeltaTime * rate;
-            var angles = TweenMath.Lerp(start, to, progress);
-            if (local)
-            {
-                target.LocalEulerAngles = angles;
-            }
-            else
-            {
-                target.EulerAngles = angles;
-            }
-
+            SetAngles(target, TweenMath.Lerp(start, to, progress), local);
             yield return null;
+        }
+    }
+
+    private static void SetAngles(Transform target, Vector3 angles, bool local)
+    {
+        if (local)
+        {
+            target.LocalEulerAngles = angles;
+        }
+        else
+        {
+            target.EulerAngles = angles;
         }
     }
 }

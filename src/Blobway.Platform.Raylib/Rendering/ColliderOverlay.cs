@@ -18,28 +18,13 @@ internal static class ColliderOverlay
 
     public static void Draw(Engine engine)
     {
-        DrawScene(engine.Scenes.Active);
-        DrawScene(engine.Scenes.Persistent);
-    }
-
-    private static void DrawScene(Scene scene)
-    {
-        var objects = scene.GameObjects;
-        for (var i = 0; i < objects.Count; i++)
+        var colliders = engine.Registry<Collider>();
+        for (var i = 0; i < colliders.Count; i++)
         {
-            var go = objects[i];
-            if (go.IsDestroyed || !go.ActiveInHierarchy)
+            var collider = colliders[i];
+            if (collider.Enabled && collider.GameObject.ActiveInHierarchy && !collider.GameObject.IsDestroyed)
             {
-                continue;
-            }
-
-            var components = go.Components;
-            for (var c = 0; c < components.Count; c++)
-            {
-                if (components[c] is Collider { Enabled: true } collider)
-                {
-                    DrawCollider(collider);
-                }
+                DrawCollider(collider);
             }
         }
     }
