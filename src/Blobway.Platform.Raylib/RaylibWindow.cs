@@ -100,9 +100,11 @@ public sealed class RaylibWindow : IDisposable
     public bool ShowColliders { get; set; }
 
     /// <summary>Drawable width in pixels.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A property of the open window, read through it.")]
     public int Width => Rl.GetRenderWidth();
 
     /// <summary>Drawable height in pixels.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A property of the open window, read through it.")]
     public int Height => Rl.GetRenderHeight();
 
     /// <summary>Meshes uploaded and held on the GPU right now.</summary>

@@ -50,6 +50,8 @@ public abstract class Behaviour : Component
     /// <summary>Starts a frame task hosted here; its first step runs before this returns.</summary>
     public TaskHandle StartTask(IEnumerator routine) => Engine.Scheduler.Start(this, routine);
 
+    /// <summary>Stops a task through its handle; a stale handle stops nothing.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Called on the behaviour, beside StartTask, as game code expects.")]
     public void StopTask(TaskHandle handle) => handle.Stop();
 
     /// <summary>Calls the named method of this behaviour after <paramref name="delay"/> seconds of game time.</summary>

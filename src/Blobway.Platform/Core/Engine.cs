@@ -251,6 +251,7 @@ public sealed class Engine
         DestroyRoots(Scenes.Active.Objects);
         DestroyRoots(Scenes.Persistent.Objects);
         FlushDestroyed();
+        Physics.Dispose();
 
         static void DestroyRoots(List<GameObject> objects)
         {

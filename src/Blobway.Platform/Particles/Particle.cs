@@ -4,6 +4,7 @@ using Blobway.Platform.Rendering;
 namespace Blobway.Platform.Particles;
 
 /// <summary>One live particle, in world space.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "Plain data the particle step writes in place, many thousands a frame.")]
 public struct Particle
 {
     public Vector3 Position;

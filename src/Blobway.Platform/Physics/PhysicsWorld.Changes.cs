@@ -304,7 +304,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Centre of mass from the solid shapes, mass and inertia, and the body placed where its object stands.</summary>
-    private void Reshape(Rigidbody rb)
+    private static void Reshape(Rigidbody rb)
     {
         rb.Reshaping = false;
         var body = rb.Body;

@@ -13,7 +13,7 @@ namespace Blobway.Platform.Physics;
 /// calls <see cref="Behaviour.OnTriggerEnter"/> for each entry, in creation order. Single-threaded by
 /// default, so a run is reproducible from its input.
 /// </summary>
-public sealed partial class PhysicsWorld : IFrameSystem
+public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {
     /// <summary>Longest solver step; longer frames are cut into equal steps no longer than this.</summary>
     public const float MaxSolverStep = 1f / 60f;
@@ -43,6 +43,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         _current = new HashSet<long>(512);
         _previous = new HashSet<long>(512);
     }
+
+    /// <summary>Frees the solver's native memory; the engine calls it once, when its session ends.</summary>
+    public void Dispose() => _world.Dispose();
 
     public Vector3 Gravity
     {

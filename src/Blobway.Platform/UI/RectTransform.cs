@@ -66,6 +66,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Width and height before scaling, as widgets and tweens read a rectangle's size.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Read through the rectangle whose size it gives, as widgets do.")]
     public Vector2 LocalSize(UiRect laidOut) =>
         new(SafeDiv(laidOut.Size.X, laidOut.Scale.X), SafeDiv(laidOut.Size.Y, laidOut.Scale.Y));
 
