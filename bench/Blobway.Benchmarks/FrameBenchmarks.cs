@@ -25,11 +25,11 @@ public class FrameBenchmarks
         _engine.Scenes.LoadSceneNow(BootSceneBuilder.SceneName);
         for (var i = 0; i < 3; i++)
         {
-            _engine.Step(1f / 60f);
+            _engine.Step(Time.FixedStep);
         }
 
         _engine.Pointer.Press(270f, 600f);
-        _engine.Step(1f / 60f);
+        _engine.Step(Time.FixedStep);
     }
 
     [Benchmark]
@@ -39,7 +39,7 @@ public class FrameBenchmarks
         _frame++;
         var x = 270f + (100f * MathF.Sin(_frame * 0.05f));
         _engine.Pointer.Move(x, 600f);
-        _engine.Step(1f / 60f);
+        _engine.Step(Time.FixedStep);
         if (Game.Player.Instance!.Transform.Position.Z > 100f)
         {
             Game.Player.Instance.Transform.Position = new System.Numerics.Vector3(0f, 0f, 2f);

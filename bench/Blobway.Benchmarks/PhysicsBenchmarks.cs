@@ -14,7 +14,7 @@ namespace Blobway.Benchmarks;
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = Time.FixedStep;
     private const int Walls = 4;
     private const int CellsPerSide = 10;
     private const int Capsules = 60;

@@ -22,7 +22,7 @@ public class TweenBenchmarks
 {
     private const int Tweens = 10_000;
     private const int Hosts = 100;
-    private const float FrameTime = 1f / 60f;
+    private const float FrameTime = Time.FixedStep;
 
     // Long enough that no tween finishes however many frames the benchmark runs.
     private const float Forever = 1e6f;

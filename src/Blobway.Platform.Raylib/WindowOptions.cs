@@ -1,12 +1,14 @@
+using Blobway.Platform.Input;
+
 namespace Blobway.Platform.Raylib;
 
 /// <summary>How <see cref="RaylibWindow"/> opens.</summary>
 public sealed record WindowOptions
 {
     /// <summary>Portrait by default, the shape the interface is laid out for.</summary>
-    public int Width { get; init; } = 540;
+    public int Width { get; init; } = ScreenSize.HeadlessWidth;
 
-    public int Height { get; init; } = 960;
+    public int Height { get; init; } = ScreenSize.HeadlessHeight;
 
     public string Title { get; init; } = "Blobway";
 

@@ -9,7 +9,7 @@ namespace Blobway.Game.Tests;
 /// <summary>A headless game: boot scene, in-memory store and analytics, fixed 1/60 s frames.</summary>
 internal sealed class GameHarness
 {
-    public const float Dt = 1f / 60f;
+    public const float Dt = Time.FixedStep;
 
     private GameHarness(Engine engine, KeyValueStore store, AnalyticsClient analytics)
     {

@@ -106,7 +106,7 @@ public sealed class TestScene
         for (var i = 0; i < frames; i++)
         {
             window.PollInput(Engine);
-            Engine.Step(1f / 60f);
+            Engine.Step(Time.FixedStep);
             window.Draw(Engine);
         }
 

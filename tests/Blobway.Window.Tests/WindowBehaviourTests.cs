@@ -1,4 +1,6 @@
 using System.Numerics;
+using Blobway.Platform.Core;
+using Blobway.Platform.Input;
 using Blobway.Platform.Particles;
 using Blobway.Platform.Physics;
 using Blobway.Platform.Rendering;
@@ -22,7 +24,7 @@ public sealed class WindowBehaviourTests(WindowFixture fixture)
         engine.Screen.Height = 1;
 
         window.PollInput(engine);
-        Assert.Equal((540, 960), (engine.Screen.Width, engine.Screen.Height));
+        Assert.Equal((ScreenSize.HeadlessWidth, ScreenSize.HeadlessHeight), (engine.Screen.Width, engine.Screen.Height));
         Assert.Equal((window.Width, window.Height), (engine.Screen.Width, engine.Screen.Height));
 
         // Scripted input: the window leaves a fed press alone.
@@ -66,7 +68,7 @@ public sealed class WindowBehaviourTests(WindowFixture fixture)
         var bytes = File.ReadAllBytes(path);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
         var picture = Picture.Load(path);
-        Assert.Equal((540, 960), (picture.Width, picture.Height));
+        Assert.Equal((ScreenSize.HeadlessWidth, ScreenSize.HeadlessHeight), (picture.Width, picture.Height));
         Assert.True(picture.Count(TestScene.IsRed) > 500, "It is the frame that was drawn.");
     }
 
@@ -168,7 +170,7 @@ public sealed class WindowBehaviourTests(WindowFixture fixture)
         {
             skinned.SetBlendShapeWeight(0, i % 10 * 10f);
             fill.FillAmount = 0.3f + (i % 5 * 0.1f);
-            engine.Step(1f / 60f);
+            engine.Step(Time.FixedStep);
             var begin = GC.GetAllocatedBytesForCurrentThread();
             window.PollInput(engine);
             window.Draw(engine);

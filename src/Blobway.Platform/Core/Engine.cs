@@ -40,7 +40,7 @@ public sealed class Engine
         Random = new RandomSource(seed);
         Scenes = new SceneManager(this);
         Pointer = new PointerState();
-        Screen = new ScreenSize(540, 960);
+        Screen = new ScreenSize(ScreenSize.HeadlessWidth, ScreenSize.HeadlessHeight);
         Ui = new UiEventSystem(this);
         AddSystem(Physics = new PhysicsWorld(), FrameStage.Physics);
         AddSystem(new AnimationSystem(this), FrameStage.Late);

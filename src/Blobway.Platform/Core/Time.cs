@@ -6,6 +6,9 @@ namespace Blobway.Platform.Core;
 /// </summary>
 public static class Time
 {
+    /// <summary>The simulation step: the app steps the engine 60 times per game second, whatever the display does.</summary>
+    public const float FixedStep = 1f / 60f;
+
     public static float DeltaTime => Engine.Current?.Clock.DeltaTime ?? 0f;
 
     public static float TimeSinceStart => Engine.Current?.Clock.TimeSinceStart ?? 0f;

@@ -1,8 +1,14 @@
 namespace Blobway.Platform.Input;
 
-/// <summary>The drawable size in pixels; the window keeps it current, headless runs use 540 x 960.</summary>
+/// <summary>The drawable size in pixels; the window keeps it current, headless runs use the game view's size.</summary>
 public sealed class ScreenSize(int width, int height)
 {
+    /// <summary>The portrait game view's width in pixels: the window's default and every headless run's.</summary>
+    public const int HeadlessWidth = 540;
+
+    /// <summary>The portrait game view's height in pixels.</summary>
+    public const int HeadlessHeight = 960;
+
     public int Width { get; set; } = width;
 
     public int Height { get; set; } = height;

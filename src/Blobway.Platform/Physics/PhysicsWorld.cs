@@ -16,7 +16,7 @@ namespace Blobway.Platform.Physics;
 public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {
     /// <summary>Longest solver step; longer frames are cut into equal steps no longer than this.</summary>
-    public const float MaxSolverStep = 1f / 60f;
+    public const float MaxSolverStep = Time.FixedStep;
 
     private readonly World _world;
     private readonly DynamicTree _volumes;

@@ -1,10 +1,12 @@
+using Blobway.Platform.Core;
+
 namespace Blobway.Running;
 
 /// <summary>
 /// Turns real elapsed time into fixed simulation steps. A slow display frame runs a few catch-up
 /// steps; a longer stall drops the rest of the backlog instead of spiralling.
 /// </summary>
-public sealed class FixedStepper(double stepSeconds = 1.0 / 60.0, int maxStepsPerFrame = 4)
+public sealed class FixedStepper(double stepSeconds = Time.FixedStep, int maxStepsPerFrame = 4)
 {
     private double _accumulator;
 

@@ -11,7 +11,6 @@ namespace Blobway.Running;
 /// <summary>One run of the game: the engine with its services, the level catalogue and the boot scene.</summary>
 public sealed class GameSession : IDisposable
 {
-    public const float FixedStep = 1f / 60f;
 
     public GameSession(string dataDir, int seed, string? levelsDir, TextWriter log, string? demo = null)
     {
@@ -43,7 +42,7 @@ public sealed class GameSession : IDisposable
 
     public long Frames => Engine.Clock.FrameCount;
 
-    public void Step() => Engine.Step(FixedStep);
+    public void Step() => Engine.Step(Time.FixedStep);
 
     public void Dispose() => Engine.Shutdown();
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Blobway.Platform.Core;
 using Blobway.Platform.Raylib;
 
 namespace Blobway.Running;
@@ -15,7 +16,7 @@ public static class WindowRunner
         var lockstep = input is not null || frames is not null;
         using var window = new RaylibWindow(new WindowOptions { VSync = !lockstep, TargetFps = lockstep ? 0 : 60 });
         window.UseMouse = input is null;
-        var stepper = new FixedStepper(GameSession.FixedStep);
+        var stepper = new FixedStepper(Time.FixedStep);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
 

@@ -11,7 +11,7 @@ namespace Blobway.Game.Tests.Tween;
 /// </summary>
 public sealed class TweenRig
 {
-    public TweenRig(float frameTime = 1f / 60f)
+    public TweenRig(float frameTime = Time.FixedStep)
     {
         FrameTime = frameTime;
         Engine = new Engine();

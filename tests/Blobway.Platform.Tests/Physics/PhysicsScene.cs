@@ -7,7 +7,7 @@ namespace Blobway.Platform.Tests.Physics;
 /// <summary>An engine with a flat static ground whose top is at y = 0, stepped at 60 frames per second.</summary>
 internal sealed class PhysicsScene
 {
-    public const float Dt = 1f / 60f;
+    public const float Dt = Time.FixedStep;
 
     public PhysicsScene(bool ground = true)
     {

@@ -6,7 +6,7 @@ namespace Blobway.Platform.Tests.Scheduling;
 
 public sealed class FrameTaskSchedulerTests
 {
-    private const float Dt = 1f / 60f;
+    private const float Dt = Time.FixedStep;
 
     private static (Engine Engine, TestBehaviour Host) Make()
     {

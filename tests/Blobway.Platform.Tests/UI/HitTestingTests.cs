@@ -31,16 +31,16 @@ public sealed class HitTestingTests
 
         // Headless screen 540 x 960: its centre is the canvas origin.
         engine.Pointer.Press(270f, 480f);
-        engine.Step(1f / 60f);
+        engine.Step(Time.FixedStep);
         engine.Pointer.Release(10f, 10f);
-        engine.Step(1f / 60f);
+        engine.Step(Time.FixedStep);
         Assert.Equal(["front down", "front up"], log);
 
         log.Clear();
         front.SetActive(false);
         engine.Pointer.Press(270f, 480f);
         engine.Pointer.Release(270f, 480f);
-        engine.Step(1f / 60f);
+        engine.Step(Time.FixedStep);
         Assert.Equal(["back down", "back up"], log);
 
         log.Clear();
@@ -48,7 +48,7 @@ public sealed class HitTestingTests
         front.SetActive(true);
         front.Transform.LocalPosition = new Vector3(300f, 0f, 0f);
         engine.Pointer.Press(270f, 480f);
-        engine.Step(1f / 60f);
+        engine.Step(Time.FixedStep);
         Assert.Empty(log);
         Assert.Same(glass.GetComponent<Image>(), glass.GetComponent<Graphic>());
     }
