@@ -3,7 +3,7 @@ using Blobway.Platform.Core;
 namespace Blobway.Platform.Rendering;
 
 /// <summary>A text label standing in the 3D scene, drawn facing the camera.</summary>
-public sealed class TextMesh : Component
+public sealed class TextMesh : Component, ITintable
 {
     public string Text { get; set; } = string.Empty;
 
