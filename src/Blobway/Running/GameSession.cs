@@ -24,10 +24,12 @@ public sealed class GameSession : IDisposable
         Engine.Services.Add(Analytics);
         GameScenes.Register(Engine, Catalog);
         PhysicsDemo.Register(Engine);
+        CrowdDemo.Register(Engine, Catalog);
         Engine.Scenes.LoadSceneNow(demo switch
         {
             null => BootSceneBuilder.SceneName,
             PhysicsDemo.Name => PhysicsDemo.SceneName,
+            CrowdDemo.Name => CrowdDemo.SceneName,
             _ => throw new ArgumentException($"No demo is called '{demo}'.", nameof(demo)),
         });
     }
