@@ -29,7 +29,6 @@ public sealed class CrowdDemoDriver : Behaviour
 
     private readonly List<Stickman> _round = new(Collected);
     private readonly List<Transform> _padPoints = new(Thrown);
-    private StickmanBuilder.Look _look = null!;
     private Transform _pad = null!;
     private float _roundTime;
     private float _startZ;
@@ -43,7 +42,6 @@ public sealed class CrowdDemoDriver : Behaviour
 
     protected override void Start()
     {
-        _look = StickmanBuilder.Look.Create();
         _startZ = Player.Instance!.Transform.Position.Z;
         _pad = BuildPad();
         GameUI.Instance!.StartPanelClick();
@@ -101,7 +99,7 @@ public sealed class CrowdDemoDriver : Behaviour
         Stickman stickman;
         using (Engine.BeginConstruction())
         {
-            stickman = StickmanBuilder.Build(Engine, _look, null, near, 180f);
+            stickman = StickmanBuilder.Build(Engine, StickmanBuilder.Look.Shared, null, near, 180f);
         }
 
         _round.Add(stickman);
@@ -177,7 +175,7 @@ public sealed class CrowdDemoDriver : Behaviour
     private Transform BuildPad()
     {
         var pad = Engine.CreateObject("Catch Pad");
-        var board = TrackBuilder.Box(Engine, "Pad", pad.Transform, new Vector3(0f, 0.1f, 0f), new Vector3(3.2f, 0.2f, 1.2f), Color.FromHex(0xFFB703));
+        var board = Shapes.Create(Engine, "Pad", MeshFactory.Cube, Color.FromHex(0xFFB703), pad.Transform, new Vector3(0f, 0.1f, 0f), new Vector3(3.2f, 0.2f, 1.2f));
         board.GetComponent<MeshRenderer>()!.SharedMaterial!.SetColor(Material.EmissionColorProperty, new Color(0.15f, 0.08f, 0f));
         for (var i = 0; i < Thrown; i++)
         {
