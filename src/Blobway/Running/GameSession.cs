@@ -15,9 +15,9 @@ public sealed class GameSession : IDisposable
     public GameSession(string dataDir, int seed, string? levelsDir, TextWriter log, string? demo = null)
     {
         Catalog = LevelCatalog.Load(levelsDir ?? LevelCatalog.DefaultDirectory);
-        Directory.CreateDirectory(dataDir);
         Store = new KeyValueStore(Path.Combine(dataDir, DataFolder.ProgressFile), log.WriteLine);
-        Analytics = new AnalyticsClient(Path.Combine(dataDir, DataFolder.AnalyticsFile));
+        TellAboutStoredLevel(Store, log);
+        Analytics = new AnalyticsClient(Path.Combine(dataDir, DataFolder.AnalyticsFile), warn: log.WriteLine);
 
         Engine = new Engine(seed);
         Engine.Services.Add(Store);
@@ -45,6 +45,16 @@ public sealed class GameSession : IDisposable
     public void Step() => Engine.Step(Time.FixedStep);
 
     public void Dispose() => Engine.Shutdown();
+
+    // The game never saves a level below 1, so such a save was edited by hand; the manager plays level 1.
+    private static void TellAboutStoredLevel(KeyValueStore store, TextWriter log)
+    {
+        var level = store.GetInt(ProgressKeys.Level);
+        if (store.HasKey(ProgressKeys.Level) && level < 1)
+        {
+            log.WriteLine($"{store.FilePath}: \"{ProgressKeys.Level}\" is {level}, below 1; play starts from level 1 with the saved money, and the file stays as it is until the next win.");
+        }
+    }
 
     public RunReport Report()
     {
