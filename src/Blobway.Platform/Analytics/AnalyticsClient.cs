@@ -77,12 +77,12 @@ public sealed class AnalyticsClient(string? path, TimeProvider? clock = null, Ac
             throw new UnreadableFileException(refusal);
         }
 
-        using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        // Unbuffered, so the line goes down in one write and nothing is left to retry on close.
+        using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
         var end = file.Length;
         try
         {
-            line.Position = 0;
-            line.CopyTo(file);
+            file.Write(line.GetBuffer(), 0, (int)line.Length);
             file.Flush(flushToDisk: true);
         }
         catch (IOException)

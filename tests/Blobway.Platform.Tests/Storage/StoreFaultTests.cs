@@ -161,7 +161,7 @@ public sealed class StoreFaultTests : IDisposable
 
     private static void Fill(string path)
     {
-        using var file = new FileStream(path, FileMode.Create);
+        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
         var block = new byte[4096];
         try
         {
