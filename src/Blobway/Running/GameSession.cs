@@ -15,9 +15,10 @@ public sealed class GameSession : IDisposable
     public GameSession(string dataDir, int seed, string? levelsDir, TextWriter log, string? demo = null)
     {
         Catalog = LevelCatalog.Load(levelsDir ?? LevelCatalog.DefaultDirectory);
-        Store = new KeyValueStore(Path.Combine(dataDir, DataFolder.ProgressFile), log.WriteLine);
+        var saving = DataFolder.Prepare(dataDir, log);
+        Store = saving ? new KeyValueStore(Path.Combine(dataDir, DataFolder.ProgressFile), log.WriteLine) : new KeyValueStore();
         TellAboutStoredLevel(Store, log);
-        Analytics = new AnalyticsClient(Path.Combine(dataDir, DataFolder.AnalyticsFile), warn: log.WriteLine);
+        Analytics = new AnalyticsClient(saving ? Path.Combine(dataDir, DataFolder.AnalyticsFile) : null, warn: log.WriteLine);
 
         Engine = new Engine(seed);
         Engine.Services.Add(Store);
