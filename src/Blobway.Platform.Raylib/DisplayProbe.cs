@@ -44,7 +44,12 @@ internal static unsafe partial class DisplayProbe
 
     private static string? ProbeX11(string display)
     {
-        var connection = XOpenDisplay(null);
+        nint connection;
+        fixed (byte* name = System.Text.Encoding.UTF8.GetBytes(display + "\0"))
+        {
+            connection = XOpenDisplay(name);
+        }
+
         if (connection == 0)
         {
             return $"cannot reach the display {display} named by DISPLAY (no X server answers there)";
