@@ -1,4 +1,6 @@
 using Blobway.Cli;
+using Blobway.Demos;
+using Blobway.Game.Content;
 using Blobway.Game.Levels;
 using Blobway.Platform.Raylib;
 using Blobway.Running;
@@ -44,7 +46,7 @@ public static class Program
                 throw new WindowUnavailableException(problem);
             }
 
-            using var session = new GameSession(DataFolder.Resolve(options.DataDir), options.Seed, options.LevelsDir, error, options.Demo);
+            using var session = OpenSession(options, error);
             if (options.Headless)
             {
                 HeadlessRunner.Run(session, input, options.Frames ?? HeadlessRunner.DefaultFrames);
@@ -56,7 +58,7 @@ public static class Program
 
             if (options.ReportFile is not null)
             {
-                session.Report().Write(options.ReportFile);
+                RunReport.Of(session).Write(options.ReportFile);
             }
 
             return 0;
@@ -71,5 +73,26 @@ public static class Program
             error.WriteLine("blobway: " + e.Message + ".");
             return BadFile;
         }
+    }
+
+    // Saves go to the data folder (or nowhere, said once, when it cannot be made); a demo opens instead of the boot scene.
+    private static GameSession OpenSession(AppOptions options, TextWriter error)
+    {
+        var levels = options.LevelsDir is null ? null : LevelCatalog.Load(options.LevelsDir);
+        var data = DataFolder.Resolve(options.DataDir);
+        return new(new SessionOptions
+        {
+            Seed = options.Seed,
+            DataDirectory = DataFolder.Prepare(data, error) ? data : null,
+            Levels = levels,
+            Warn = error.WriteLine,
+            RegisterScenes = PhysicsDemo.Register,
+            StartScene = options.Demo switch
+            {
+                null => null,
+                PhysicsDemo.Name => PhysicsDemo.SceneName,
+                _ => throw new ArgumentException($"No demo is called '{options.Demo}'.", nameof(options)),
+            },
+        });
     }
 }

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Blobway.Game;
+using Blobway.Game.Content;
 using Blobway.Platform.Storage;
 
 namespace Blobway.Running;
@@ -29,6 +31,26 @@ public sealed record RunReport
     public float Progress { get; init; }
 
     public string MoneyText { get; init; } = string.Empty;
+
+    /// <summary>Where the session stands now.</summary>
+    public static RunReport Of(GameSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        var player = Player.Instance is { IsDestroyed: false } p ? p : null;
+        var ui = GameUI.Instance is { IsDestroyed: false } u ? u : null;
+        var pos = player?.Transform.Position;
+        return new RunReport
+        {
+            Frames = session.Frames,
+            Level = GlobalGameManager.Live?.Level ?? 0,
+            Scene = session.Engine.Scenes.ActiveSceneName,
+            State = player?.State.ToString() ?? "none",
+            SlimePosition = pos is null ? [] : [pos.Value.X, pos.Value.Y, pos.Value.Z],
+            ModelLocalX = player?.ModelOffset ?? 0f,
+            Progress = ui?.ProgressFill ?? 0f,
+            MoneyText = ui?.MoneyLabel ?? string.Empty,
+        };
+    }
 
     /// <summary>Writes the report, creating a missing folder on the way (as screenshots do).</summary>
     /// <exception cref="RunFileException">The file cannot be written (a folder in its place, a read-only folder, a full device).</exception>
