@@ -219,7 +219,7 @@ public sealed class RaylibWindow : IDisposable
         {
             if (!Rl.ExportImage(image, full))
             {
-                throw new IOException($"Could not write the screenshot {full}.");
+                throw new IOException("the PNG could not be written");
             }
         }
         finally
