@@ -1,4 +1,7 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
 using Blobway.Platform.Storage;
 
 namespace Blobway.Game.Levels;
@@ -27,6 +30,14 @@ internal static class LevelValidator
 
     /// <summary>Most placements one level holds.</summary>
     public const int MaxPlacements = 2000;
+
+    /// <summary>Outer bound of every number a placement kind adds (sizes, speeds, angles); a kind's own check may hold it tighter.</summary>
+    public const float MaxSetting = 100_000f;
+
+    /// <summary>Outer bound of every whole number a placement kind adds (counts, health, damage); a kind's own check may hold it tighter.</summary>
+    public const int MaxWholeSetting = 10_000;
+
+    private static readonly ConcurrentDictionary<Type, (PropertyInfo Property, string Name)[]> SettingsByKind = new();
 
     public static void Validate(string file, LevelDefinition level)
     {
@@ -98,6 +109,7 @@ internal static class LevelValidator
                 throw new LevelLoadException(file, place + ".offset", $"must lie on the track (at most half its width, {Text(halfWidth)}, either side), not {Text(placement.Offset)}");
             }
 
+            Settings(file, place, placement);
             placement.Check(new PlacementCheck(file, place, level));
             if (++counts[index] > kind.MaxPerLevel)
             {
@@ -114,6 +126,32 @@ internal static class LevelValidator
             }
         }
     }
+
+    // Every kind's own numbers get the same outer bounds before its check runs, so no setting can ask a
+    // builder for the impossible (a count in the billions, a size past float precision). The bounds are
+    // wide enough to keep every value the game's rules give a behaviour for: a health of 0 or below, any
+    // whole-turn angle, a damage below 1.
+    private static void Settings(string file, string place, Placement placement)
+    {
+        foreach (var (property, name) in SettingsByKind.GetOrAdd(placement.GetType(), SettingsOf))
+        {
+            switch (property.GetValue(placement))
+            {
+                case float number:
+                    InRange(file, $"{place}.{name}", number, -MaxSetting, MaxSetting);
+                    break;
+                case int whole:
+                    InRange(file, $"{place}.{name}", whole, -MaxWholeSetting, MaxWholeSetting);
+                    break;
+            }
+        }
+    }
+
+    private static (PropertyInfo Property, string Name)[] SettingsOf(Type kind) =>
+        [.. kind.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.CanRead && p.GetIndexParameters().Length == 0 && (p.PropertyType == typeof(float) || p.PropertyType == typeof(int)))
+            .Where(p => p.Name is not nameof(Placement.Distance) and not nameof(Placement.Offset))
+            .Select(p => (p, JsonNamingPolicy.CamelCase.ConvertName(p.Name)))];
 
     private static string HowMany(PlacementKind kind) =>
         kind.MinPerLevel == kind.MaxPerLevel

@@ -10,6 +10,9 @@ internal readonly record struct PlacementCheck(string File, string Place, LevelD
     [DoesNotReturn]
     public void Fail(string field, string reason) => throw new LevelLoadException(File, $"{Place}.{field}", reason);
 
+    /// <summary>A number above 0 and at most the bound every placement setting has.</summary>
+    public void Positive(string field, float value) => Positive(field, value, LevelValidator.MaxSetting);
+
     /// <summary>A number above 0 and at most <paramref name="max"/>: sizes, speeds, times.</summary>
     public void Positive(string field, float value, float max) => LevelValidator.Positive(File, $"{Place}.{field}", value, max);
 
