@@ -13,6 +13,9 @@ namespace Blobway.Platform.CameraRig;
 /// </summary>
 public sealed class CameraBrain(Engine engine) : IFrameSystem
 {
+    // A blend of a whole number of frames ends on its last frame, whatever the float sum of the steps.
+    private const float BlendEndTolerance = 1e-4f;
+
     private double _noiseTime;
     private VirtualCamera? _from;
     private CameraPose _fromPose;
@@ -29,7 +32,7 @@ public sealed class CameraBrain(Engine engine) : IFrameSystem
     public CameraPose Pose { get; private set; }
 
     /// <summary>True while the view is still on its way from the previous camera to the live one.</summary>
-    public bool IsBlending => _blendElapsed < _blendTime;
+    public bool IsBlending => _blendTime - _blendElapsed > BlendEndTolerance;
 
     /// <summary>How far the current blend has come, eased: 0 at its start, 1 once the live camera has the view alone.</summary>
     public float BlendWeight => IsBlending ? Ease(_blendElapsed / _blendTime) : 1f;

@@ -50,6 +50,8 @@ public sealed class GameSession : IDisposable
     {
         var player = Player.Instance is { IsDestroyed: false } p ? p : null;
         var ui = GameUI.Instance is { IsDestroyed: false } u ? u : null;
+        var controller = GameController.Instance is { IsDestroyed: false } g ? g : null;
+        var cameras = CameraControl.Instance is { IsDestroyed: false } c ? c : null;
         var pos = player?.Transform.Position;
         return new RunReport
         {
@@ -61,6 +63,14 @@ public sealed class GameSession : IDisposable
             ModelLocalX = player?.ModelOffset ?? 0f,
             Progress = ui?.ProgressFill ?? 0f,
             MoneyText = ui?.MoneyLabel ?? string.Empty,
+            CameraState = cameras?.CameraState.ToString() ?? "none",
+            Result = (controller?.Outcome ?? LevelOutcome.Running) switch
+            {
+                LevelOutcome.Won => "won",
+                LevelOutcome.Lost => "lost",
+                _ => "running",
+            },
+            Balance = Store.GetInt(ProgressKeys.Money),
         };
     }
 }

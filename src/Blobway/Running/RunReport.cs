@@ -29,6 +29,15 @@ public sealed record RunReport
 
     public string MoneyText { get; init; } = string.Empty;
 
+    /// <summary>The camera's view by name ("GameCamera", "EndGameCamera", "FinishCamera", "GameOver"), or "none".</summary>
+    public string CameraState { get; init; } = string.Empty;
+
+    /// <summary>"running", or "won" / "lost" after the level's first win or loss.</summary>
+    public string Result { get; init; } = string.Empty;
+
+    /// <summary>The money balance as saved.</summary>
+    public int Balance { get; init; }
+
     public void Write(string path)
     {
         var full = Path.GetFullPath(path);
