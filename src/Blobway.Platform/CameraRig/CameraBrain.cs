@@ -96,11 +96,12 @@ public sealed class CameraBrain(Engine engine) : IFrameSystem
         t.Rotation = roll == 0f ? pose.Rotation : Quaternion.Normalize(pose.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f));
     }
 
-    // A change to no camera, from no camera, before anything was placed or into a camera without a blend time cuts.
+    // A change to no camera, from no camera or one gone with its scene, before anything was placed or
+    // into a camera without a blend time cuts: a new scene opens on its own view.
     private void BeginBlend(VirtualCamera? next)
     {
         next?.StopTracking();
-        if (next is null || Live is null || !_placed || next.BlendTime <= 0f)
+        if (next is null || Live is null || Live.IsDestroyed || !_placed || next.BlendTime <= 0f)
         {
             _from = null;
             _blendElapsed = _blendTime = 0f;

@@ -110,6 +110,21 @@ public sealed class CameraControlTests
     }
 
     [Fact]
+    public void A_replayed_level_opens_on_its_play_view_without_blending_from_the_last_one()
+    {
+        var game = GameHarness.Boot();
+        CameraControl.Instance!.CameraState = CameraStates.GameOver;
+        game.Frames(60);
+        game.Ui.LoseButtonClick();
+        game.Frames(2);
+
+        var brain = Brain(game);
+        Assert.Same(View(game, CameraStates.GameCamera), brain.Live);
+        Assert.False(brain.IsBlending);
+        Assert.Equal(game.Player.Transform.Position + brain.Live!.FollowOffset, Camera.Main(game.Engine)!.Transform.Position);
+    }
+
+    [Fact]
     public void Setting_the_view_again_plays_its_state_again_without_moving_the_camera()
     {
         var game = GameHarness.Boot();
