@@ -1,0 +1,67 @@
+using BenchmarkDotNet.Attributes;
+using Blobway.Game;
+using Blobway.Game.Content;
+using Blobway.Game.Levels;
+using Blobway.Platform.Analytics;
+using Blobway.Platform.CameraRig;
+using Blobway.Platform.Core;
+using Blobway.Platform.Storage;
+
+namespace Blobway.Benchmarks;
+
+/// <summary>
+/// One headless frame of the first level while the camera is always blending between its views,
+/// beside the plain running frame as the reference.
+/// </summary>
+[MemoryDiagnoser]
+public class CameraBenchmarks
+{
+    private static readonly CameraStates[] Cycle = [CameraStates.EndGameCamera, CameraStates.FinishCamera, CameraStates.GameOver, CameraStates.GameCamera];
+    private Engine _engine = null!;
+    private CameraBrain _brain = null!;
+    private int _next;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var catalog = LevelCatalog.Load(Path.Combine(AppContext.BaseDirectory, "assets", "levels"));
+        _engine = new Engine(1);
+        _engine.Services.Add(new KeyValueStore());
+        _engine.Services.Add(new AnalyticsClient(null));
+        GameScenes.Register(_engine, catalog);
+        _engine.Scenes.LoadSceneNow(BootSceneBuilder.SceneName);
+        for (var i = 0; i < 3; i++)
+        {
+            _engine.Step(Time.FixedStep);
+        }
+
+        _engine.Pointer.Press(270f, 600f);
+        _engine.Step(Time.FixedStep);
+        _brain = _engine.GetSystem<CameraBrain>()!;
+    }
+
+    [Benchmark(Baseline = true)]
+    public void RunningFrame() => Step();
+
+    [Benchmark]
+    public void BlendingFrame()
+    {
+        // Hand the view on as soon as a blend ends, so every measured frame blends two tracking cameras.
+        if (!_brain.IsBlending)
+        {
+            CameraControl.Instance!.CameraState = Cycle[_next];
+            _next = (_next + 1) % Cycle.Length;
+        }
+
+        Step();
+    }
+
+    private void Step()
+    {
+        _engine.Step(Time.FixedStep);
+        if (Player.Instance!.Transform.Position.Z > 100f)
+        {
+            Player.Instance.Transform.Position = new System.Numerics.Vector3(0f, 0f, 2f);
+        }
+    }
+}
