@@ -1,4 +1,5 @@
 using Blobway.Game;
+using Blobway.Game.Content;
 using Blobway.Platform.Core;
 using Blobway.Platform.Raylib;
 using Blobway.Running;
@@ -22,7 +23,7 @@ public sealed class LevelEndPictureTests
         public Run()
         {
             Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run the tests under xvfb-run (see README).");
-            Session = new GameSession(_dir.File("data"), 0, null, TextWriter.Null);
+            Session = new GameSession(new SessionOptions { DataDirectory = _dir.File("data") });
             Window = new RaylibWindow(new WindowOptions { VSync = false, TargetFps = 0 }) { UseMouse = false };
             Directory.CreateDirectory(Folder);
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Blobway.Game;
+using Blobway.Game.Content;
 using Blobway.Running;
 
 namespace Blobway.App.Tests;
@@ -17,7 +18,7 @@ public sealed class LevelEndRunTests
     private static RunReport Play(TempDir dir, int frames, string[] script, Action<int> atFrame)
     {
         var input = InputScript.Parse("script", script);
-        using var session = new GameSession(dir.File("data"), 0, null, TextWriter.Null);
+        using var session = new GameSession(new SessionOptions { DataDirectory = dir.File("data") });
         for (var i = 0; i < frames; i++)
         {
             var frame = (int)session.Frames + 1;
@@ -26,7 +27,7 @@ public sealed class LevelEndRunTests
             session.Step();
         }
 
-        var report = session.Report();
+        var report = RunReport.Of(session);
         report.Write(dir.File("report.json"));
         return RunReport.Read(dir.File("report.json"));
     }

@@ -34,7 +34,7 @@ internal static class CameraBuilder
     public static CameraControl Build(Engine engine, LevelDefinition level, Transform follow)
     {
         var cameraGo = engine.CreateObject("Main Camera");
-        cameraGo.Tag = Camera.MainCameraTag;
+        cameraGo.Tag = Tags.MainCamera;
         var camera = cameraGo.AddComponent<Camera>();
         camera.FieldOfView = PlayFieldOfView;
         camera.Background = ColourText.Parse(level.Sky);

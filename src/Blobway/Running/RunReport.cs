@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Blobway.Game;
+using Blobway.Game.Content;
 
 namespace Blobway.Running;
 
@@ -37,6 +39,36 @@ public sealed record RunReport
 
     /// <summary>The money balance as saved.</summary>
     public int Balance { get; init; }
+
+    /// <summary>Where the session stands now.</summary>
+    public static RunReport Of(GameSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        var player = Player.Instance is { IsDestroyed: false } p ? p : null;
+        var ui = GameUI.Instance is { IsDestroyed: false } u ? u : null;
+        var controller = GameController.Instance is { IsDestroyed: false } g ? g : null;
+        var cameras = CameraControl.Instance is { IsDestroyed: false } c ? c : null;
+        var pos = player?.Transform.Position;
+        return new RunReport
+        {
+            Frames = session.Frames,
+            Level = GlobalGameManager.Live?.Level ?? 0,
+            Scene = session.Engine.Scenes.ActiveSceneName,
+            State = player?.State.ToString() ?? "none",
+            SlimePosition = pos is null ? [] : [pos.Value.X, pos.Value.Y, pos.Value.Z],
+            ModelLocalX = player?.ModelOffset ?? 0f,
+            Progress = ui?.ProgressFill ?? 0f,
+            MoneyText = ui?.MoneyLabel ?? string.Empty,
+            CameraState = cameras?.CameraState.ToString() ?? "none",
+            Result = (controller?.Outcome ?? LevelOutcome.Running) switch
+            {
+                LevelOutcome.Won => "won",
+                LevelOutcome.Lost => "lost",
+                _ => "running",
+            },
+            Balance = session.Store.GetInt(ProgressKeys.Money),
+        };
+    }
 
     public void Write(string path)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Blobway.Game.Content;
 using Blobway.Platform.Core;
 using Blobway.Platform.Raylib;
 
