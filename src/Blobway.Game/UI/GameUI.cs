@@ -7,7 +7,7 @@ using Blobway.Platform.UI;
 
 namespace Blobway.Game;
 
-/// <summary>The level's heads-up display and the hold-and-drag steering input.</summary>
+/// <summary>The level's heads-up display, the hold-and-drag steering input and the win and lose panels.</summary>
 public sealed class GameUI : Behaviour
 {
     // Filled in by the level scene.
