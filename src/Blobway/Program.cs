@@ -78,7 +78,7 @@ public static class Program
     // Saves go to the data folder (or nowhere, said once, when it cannot be made); a demo opens instead of the boot scene.
     private static GameSession OpenSession(AppOptions options, TextWriter error)
     {
-        var levels = options.LevelsDir is null ? null : LevelCatalog.Load(options.LevelsDir);
+        var levels = LevelCatalog.Load(options.LevelsDir ?? LevelCatalog.DefaultDirectory);
         var data = DataFolder.Resolve(options.DataDir);
         return new(new SessionOptions
         {
@@ -86,11 +86,16 @@ public static class Program
             DataDirectory = DataFolder.Prepare(data, error) ? data : null,
             Levels = levels,
             Warn = error.WriteLine,
-            RegisterScenes = PhysicsDemo.Register,
+            RegisterScenes = engine =>
+            {
+                PhysicsDemo.Register(engine);
+                CrowdDemo.Register(engine, levels);
+            },
             StartScene = options.Demo switch
             {
                 null => null,
                 PhysicsDemo.Name => PhysicsDemo.SceneName,
+                CrowdDemo.Name => CrowdDemo.SceneName,
                 _ => throw new ArgumentException($"No demo is called '{options.Demo}'.", nameof(options)),
             },
         });
