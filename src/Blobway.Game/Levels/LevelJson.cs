@@ -140,6 +140,12 @@ internal static partial class LevelJson
         "System.String" => "a text in double quotes",
         "System.Boolean" => "true or false",
         _ when type.Contains("[]", StringComparison.Ordinal) || type.Contains("List", StringComparison.Ordinal) => "a list in [ ]",
+        _ when typeof(LevelJson).Assembly.GetType(type) is { IsEnum: true } choice => "one of " + string.Join(", ", ChoicesOf(choice)),
         _ => "an object in { }",
     };
+
+    // The names a level file uses for a setting's choices.
+    private static IEnumerable<string> ChoicesOf(Type choice) =>
+        choice.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static).Select(f =>
+            "\"" + (f.GetCustomAttributes(typeof(JsonStringEnumMemberNameAttribute), false) is [JsonStringEnumMemberNameAttribute named] ? named.Name : JsonNamingPolicy.CamelCase.ConvertName(f.Name)) + "\"");
 }
