@@ -15,6 +15,7 @@ public static class PlacedContent
         return placement switch
         {
             FinishLinePlacement => FinishLinePrefab.Create(level),
+            StickmenPlacement group => StickmenGroupPrefab.Create(group),
             _ => throw new ArgumentException($"No prefab builds a {placement?.GetType().Name ?? "null"} placement.", nameof(placement)),
         };
     }

@@ -15,6 +15,7 @@ public static class PlacementKinds
     public static readonly IReadOnlyList<PlacementKind> All =
     [
         new("finishLine", typeof(FinishLinePlacement), MinPerLevel: 1, MaxPerLevel: 1),
+        new("stickmen", typeof(StickmenPlacement)),
     ];
 
     /// <summary>The kind of a placement read from a file.</summary>
