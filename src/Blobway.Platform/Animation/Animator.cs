@@ -6,12 +6,11 @@ namespace Blobway.Platform.Animation;
 /// A small state machine of named states, each a procedural clip over normalised time. Playing a
 /// state switches to it at once; <see cref="Speed"/> scales time; a disabled animator holds its pose.
 /// </summary>
+[RegisteredKind]
 public sealed class Animator : Component
 {
     private readonly Dictionary<string, IAnimationClip> _states = new(StringComparer.Ordinal);
     private IAnimationClip? _clip;
-
-    public bool Enabled { get; set; } = true;
 
     public float Speed { get; set; } = 1f;
 
@@ -30,8 +29,6 @@ public sealed class Animator : Component
         _states[name] = clip;
         return this;
     }
-
-    public bool HasState(string name) => _states.ContainsKey(name);
 
     /// <summary>
     /// Plays a state by name. <paramref name="layer"/> −1 takes the first layer holding the state (there
@@ -54,7 +51,7 @@ public sealed class Animator : Component
 
     internal void Advance(float deltaTime)
     {
-        if (!Enabled || _clip is null || !GameObject.ActiveInHierarchy)
+        if (_clip is null || !IsActiveAndEnabled)
         {
             return;
         }
@@ -63,9 +60,6 @@ public sealed class Animator : Component
         _clip.Sample(Transform, Phase());
     }
 
-    protected internal override void OnAttached() => Engine.Registry<Animator>().Add(this);
-
-    protected internal override void OnDetached() => Engine.Registry<Animator>().Remove(this);
 
     protected internal override void OnEnable()
     {

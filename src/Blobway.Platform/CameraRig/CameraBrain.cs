@@ -54,7 +54,7 @@ public sealed class CameraBrain(Engine engine) : IFrameSystem
         _noiseTime += deltaTime;
         var noise = vcam.Noise;
         var gain = noise?.AmplitudeGain ?? 0f;
-        if (noise is null || gain == 0f)
+        if (noise is null || !noise.Enabled || gain == 0f)
         {
             ShakeOffset = Vector3.Zero;
             t.Position = basePos;
@@ -79,7 +79,7 @@ public sealed class CameraBrain(Engine engine) : IFrameSystem
         for (var i = 0; i < cams.Count; i++)
         {
             var c = cams[i];
-            if (c.Enabled && c.GameObject.ActiveInHierarchy && (best is null || c.Priority > best.Priority))
+            if (c.IsActiveAndEnabled && (best is null || c.Priority > best.Priority))
             {
                 best = c;
             }

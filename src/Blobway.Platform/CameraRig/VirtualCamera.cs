@@ -7,10 +7,9 @@ namespace Blobway.Platform.CameraRig;
 /// A camera placement that the brain gives to the real camera: it follows a target at an offset in
 /// the target's yaw frame and looks at a point above it. The live one is the enabled one of highest priority.
 /// </summary>
+[RegisteredKind]
 public sealed class VirtualCamera : Component
 {
-    public bool Enabled { get; set; } = true;
-
     public int Priority { get; set; }
 
     public Transform? Follow { get; set; }
@@ -27,8 +26,4 @@ public sealed class VirtualCamera : Component
     public LensSettings Lens { get; } = new();
 
     public CameraNoise? Noise => GetComponent<CameraNoise>();
-
-    protected internal override void OnAttached() => Engine.Registry<VirtualCamera>().Add(this);
-
-    protected internal override void OnDetached() => Engine.Registry<VirtualCamera>().Remove(this);
 }

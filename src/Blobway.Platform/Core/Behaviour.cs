@@ -10,16 +10,6 @@ namespace Blobway.Platform.Core;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    private bool _enabled = true;
-
-    public bool Enabled
-    {
-        get => _enabled;
-        set => _enabled = value;
-    }
-
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
-
     internal bool Awoken { get; set; }
 
     internal bool Started { get; set; }

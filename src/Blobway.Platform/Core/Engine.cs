@@ -6,6 +6,7 @@ using Blobway.Platform.Input;
 using Blobway.Platform.Mathematics;
 using Blobway.Platform.Particles;
 using Blobway.Platform.Physics;
+using Blobway.Platform.Rendering;
 using Blobway.Platform.Scenes;
 using Blobway.Platform.Scheduling;
 using Blobway.Platform.UI;
@@ -21,6 +22,7 @@ namespace Blobway.Platform.Core;
 public sealed class Engine
 {
     private static readonly ConcurrentDictionary<Type, bool> HasUpdate = new();
+    private static readonly ConcurrentDictionary<Type, Type?> KindOf = new();
 
     private readonly List<Behaviour> _behaviours = new(512);
     private readonly List<Behaviour> _updatables = new(512);
@@ -28,7 +30,9 @@ public sealed class Engine
     private readonly List<Behaviour> _pendingStart = new(256);
     private readonly List<IFrameSystem> _physicsSystems = new(2);
     private readonly List<IFrameSystem> _lateSystems = new(4);
-    private readonly Dictionary<Type, object> _registries = new();
+    private readonly Dictionary<Type, IComponentRegistry> _registries = new();
+    private Camera? _mainCamera;
+    private bool _mainCameraKnown;
     private int _constructionDepth;
     private bool _anyDestroyed;
 
@@ -74,8 +78,24 @@ public sealed class Engine
     /// <summary>Named services the app hands to the game (the store, the analytics client).</summary>
     public ServiceRegistry Services { get; } = new();
 
-    /// <summary>Makes this the engine that game code and frame tasks see.</summary>
-    public void MakeCurrent() => Current = this;
+    /// <summary>
+    /// The camera on the first active object tagged <see cref="Camera.MainCameraTag"/>, in the loaded scene
+    /// first, or null. Found once and kept until a tag, an activation, a camera or a scene changes, so
+    /// reading it every frame costs nothing.
+    /// </summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (!_mainCameraKnown)
+            {
+                _mainCamera = FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
+                _mainCameraKnown = true;
+            }
+
+            return _mainCamera;
+        }
+    }
 
     public void AddSystem(IFrameSystem system, FrameStage stage) =>
         (stage == FrameStage.Physics ? _physicsSystems : _lateSystems).Add(system);
@@ -101,16 +121,27 @@ public sealed class Engine
         return null;
     }
 
-    /// <summary>Every live component of a type that registers itself (renderers, cameras, canvases, animators).</summary>
-    public List<T> Registry<T>() where T : class
+    /// <summary>
+    /// The live components of a registered kind (renderers, lights, colliders, cameras of the rig, canvases,
+    /// animators, particle effects, sprites, 3D labels), in the order they joined their objects.
+    /// </summary>
+    /// <exception cref="ArgumentException">The type is not marked with <see cref="RegisteredKindAttribute"/>.</exception>
+    public ComponentRegistry<T> Registry<T>()
+        where T : Component
     {
-        if (!_registries.TryGetValue(typeof(T), out var list))
+        if (_registries.TryGetValue(typeof(T), out var registry))
         {
-            list = new List<T>(64);
-            _registries[typeof(T)] = list;
+            return (ComponentRegistry<T>)registry;
         }
 
-        return (List<T>)list;
+        if (!typeof(T).IsDefined(typeof(RegisteredKindAttribute), inherit: false))
+        {
+            throw new ArgumentException($"{typeof(T).Name} is not a registered component kind.", nameof(T));
+        }
+
+        var created = new ComponentRegistry<T>();
+        _registries[typeof(T)] = created;
+        return created;
     }
 
     public GameObject CreateObject(string name, Transform? parent = null)
@@ -217,9 +248,20 @@ public sealed class Engine
         }
     }
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds of game time.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaTime"/> seconds of game time, in the order the class describes,
+    /// and makes this the current engine. A frame of zero seconds runs the callbacks but advances no game time
+    /// and steps no physics. Call it from one thread, never from inside a callback of the frame it runs.
+    /// </summary>
+    /// <param name="deltaTime">Seconds of game time the frame covers: zero or more, and finite.</param>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="deltaTime"/> is negative, NaN or infinite; nothing runs.</exception>
     public void Step(float deltaTime)
     {
+        if (!float.IsFinite(deltaTime) || deltaTime < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "A frame lasts a finite number of seconds, zero or more.");
+        }
+
         Current = this;
         Clock.Advance(deltaTime);
 
@@ -263,6 +305,32 @@ public sealed class Engine
                 }
             }
         }
+    }
+
+    internal void InvalidateMainCamera() => _mainCameraKnown = false;
+
+    internal void Register(Component component)
+    {
+        var kind = KindOf.GetOrAdd(component.GetType(), FindKind);
+        if (kind is null)
+        {
+            return;
+        }
+
+        if (!_registries.TryGetValue(kind, out var registry))
+        {
+            registry = (IComponentRegistry)Activator.CreateInstance(typeof(ComponentRegistry<>).MakeGenericType(kind), nonPublic: true)!;
+            _registries[kind] = registry;
+        }
+
+        component.Registry = registry;
+        registry.Add(component);
+    }
+
+    internal static void Unregister(Component component)
+    {
+        component.Registry?.Remove(component);
+        component.Registry = null;
     }
 
     internal void OnComponentAdded(Component component)
@@ -375,6 +443,19 @@ public sealed class Engine
                 b.Update();
             }
         }
+    }
+
+    private static Type? FindKind(Type type)
+    {
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            if (t.IsDefined(typeof(RegisteredKindAttribute), inherit: false))
+            {
+                return t;
+            }
+        }
+
+        return null;
     }
 
     private static bool OverridesUpdate(Type type)

@@ -6,6 +6,7 @@ public sealed class GameObject
     public const string UntaggedTag = "Untagged";
 
     private readonly List<Component> _components = new(4);
+    private string _tag = UntaggedTag;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
 
@@ -23,7 +24,19 @@ public sealed class GameObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = UntaggedTag;
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (IsMainCameraTag(_tag) || IsMainCameraTag(value))
+            {
+                Engine.InvalidateMainCamera();
+            }
+
+            _tag = value;
+        }
+    }
 
     public Transform Transform { get; }
 
@@ -46,6 +59,12 @@ public sealed class GameObject
     {
         component.Attach(this);
         _components.Add(component);
+        Engine.Register(component);
+        if (component is Rendering.Camera)
+        {
+            Engine.InvalidateMainCamera();
+        }
+
         component.OnAttached();
         Engine.OnComponentAdded(component);
         if (_activeInHierarchy)
@@ -128,6 +147,11 @@ public sealed class GameObject
         }
 
         _activeInHierarchy = now;
+        if (IsMainCameraTag(_tag))
+        {
+            Engine.InvalidateMainCamera();
+        }
+
         for (var i = 0; i < _components.Count; i++)
         {
             var component = _components[i];
@@ -173,6 +197,11 @@ public sealed class GameObject
         if (_activeInHierarchy)
         {
             _activeInHierarchy = false;
+            if (IsMainCameraTag(_tag))
+            {
+                Engine.InvalidateMainCamera();
+            }
+
             for (var i = 0; i < _components.Count; i++)
             {
                 if (_components[i] is Behaviour behaviour)
@@ -189,10 +218,13 @@ public sealed class GameObject
         {
             _components[i].MarkDestroyed();
             _components[i].OnDetached();
+            Engine.Unregister(_components[i]);
         }
 
         Engine.OnObjectDestroyed(this);
     }
+
+    private static bool IsMainCameraTag(string tag) => string.Equals(tag, Rendering.Camera.MainCameraTag, StringComparison.Ordinal);
 
     public static bool Exists(GameObject? gameObject) => gameObject is not null && !gameObject.IsDestroyed;
 

@@ -186,8 +186,6 @@ public sealed class Transform
         Rotation = Quaternion.Normalize(q * Rotation);
     }
 
-    public void Translate(Vector3 worldDelta) => Position += worldDelta;
-
     /// <summary>The rotation whose forward axis is <paramref name="forward"/> and whose up leans to <paramref name="up"/>.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {

@@ -4,7 +4,7 @@ namespace Blobway.Platform.Mathematics;
 public sealed class RandomSource
 {
     private const int FloatSteps = 1 << 24;
-    private Random _random;
+    private readonly Random _random;
 
     public RandomSource(int seed)
     {
@@ -12,13 +12,7 @@ public sealed class RandomSource
         _random = new Random(seed);
     }
 
-    public int Seed { get; private set; }
-
-    public void Reseed(int seed)
-    {
-        Seed = seed;
-        _random = new Random(seed);
-    }
+    public int Seed { get; }
 
     /// <summary>A float in [min, max], either end possible.</summary>
     public float Range(float min, float max)

@@ -8,6 +8,7 @@ namespace Blobway.Platform.Particles;
 /// A burst of particles from the object's position. <see cref="Play"/> restarts the burst; the
 /// particles fly, fall and fade over their lifetime. The buffer is made once, so playing allocates nothing.
 /// </summary>
+[RegisteredKind]
 public sealed class ParticleEffect : Component
 {
     private Particle[] _particles = [];
@@ -97,8 +98,4 @@ public sealed class ParticleEffect : Component
         AliveCount = write;
         IsPlaying = write > 0;
     }
-
-    protected internal override void OnAttached() => Engine.Registry<ParticleEffect>().Add(this);
-
-    protected internal override void OnDetached() => Engine.Registry<ParticleEffect>().Remove(this);
 }

@@ -10,7 +10,7 @@ public sealed class ParticleSystem(Engine engine) : IFrameSystem
         var effects = engine.Registry<ParticleEffect>();
         for (var i = 0; i < effects.Count; i++)
         {
-            if (effects[i].GameObject.ActiveInHierarchy)
+            if (effects[i].IsActiveAndEnabled)
             {
                 effects[i].Simulate(deltaTime);
             }

@@ -24,19 +24,6 @@ public sealed class CapsuleCollider : Collider
         set => Change(ref _height, value);
     }
 
-    public float WorldRadius => ShapeSizes.CapsuleRadius(_radius, Vector3.Abs(Transform.LossyScale));
-
-    /// <summary>Full height in world units, caps included (never less than two radii).</summary>
-    public float WorldHeight
-    {
-        get
-        {
-            var scale = Vector3.Abs(Transform.LossyScale);
-            var radius = ShapeSizes.CapsuleRadius(_radius, scale);
-            return ShapeSizes.CapsuleLength(_height, radius, scale) + (2f * radius);
-        }
-    }
-
     internal override RigidBodyShape CreateShape(Vector3 absScale)
     {
         var radius = ShapeSizes.CapsuleRadius(_radius, absScale);

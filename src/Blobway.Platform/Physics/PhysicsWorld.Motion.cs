@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var body = rb.Body!;
-            var t = rb.Transform;
+            var t = rb.Rigidbody.Transform;
             if (t.Version == rb.SeenVersion)
             {
                 if (rb.KinematicMoving)
@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var t = rb.Transform;
+            var t = rb.Rigidbody.Transform;
             if (!body.IsActive && t.Version == rb.SeenVersion)
             {
                 continue;
@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld
             var colliders = rb.Colliders;
             for (var j = 0; j < colliders.Count; j++)
             {
-                colliders[j].SeenVersion = colliders[j].Transform.Version;
+                colliders[j].SeenVersion = colliders[j].Collider.Transform.Version;
             }
         }
     }

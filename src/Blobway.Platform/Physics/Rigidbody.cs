@@ -1,6 +1,5 @@
 using System.Numerics;
 using Blobway.Platform.Core;
-using Jitter2.Dynamics;
 
 namespace Blobway.Platform.Physics;
 
@@ -16,8 +15,8 @@ public sealed class Rigidbody : Component
     private bool _isKinematic;
     private bool _useGravity = true;
     private float _mass = 1f;
-    private Vector3 _velocity;
-    private Vector3 _angularVelocity;
+
+    public Rigidbody() => State = new BodyState(this);
 
     public bool IsKinematic
     {
@@ -45,7 +44,7 @@ public sealed class Rigidbody : Component
             if (_mass != value)
             {
                 _mass = value;
-                MassChanged = true;
+                State.MassChanged = true;
                 MarkChanged();
             }
         }
@@ -54,11 +53,11 @@ public sealed class Rigidbody : Component
     /// <summary>World units per second: the body's current value, or the one set since the last step.</summary>
     public Vector3 Velocity
     {
-        get => Body is not null && !VelocityPending ? Body.Velocity : _velocity;
+        get => State is { Body: { } body, VelocityPending: false } ? body.Velocity : State.PendingVelocity;
         set
         {
-            _velocity = value;
-            VelocityPending = true;
+            State.PendingVelocity = value;
+            State.VelocityPending = true;
             MarkChanged();
         }
     }
@@ -66,71 +65,23 @@ public sealed class Rigidbody : Component
     /// <summary>Radians per second about each world axis: the body's current value, or the one set since the last step.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body is not null && !AngularVelocityPending ? Body.AngularVelocity : _angularVelocity;
+        get => State is { Body: { } body, AngularVelocityPending: false } ? body.AngularVelocity : State.PendingAngularVelocity;
         set
         {
-            _angularVelocity = value;
-            AngularVelocityPending = true;
+            State.PendingAngularVelocity = value;
+            State.AngularVelocityPending = true;
             MarkChanged();
         }
     }
 
     /// <summary>True while the body is in the simulation.</summary>
-    public bool IsSimulated => Body is not null;
+    public bool IsSimulated => State.Body is not null;
 
     /// <summary>True while the solver has put the body to rest (it wakes when touched or given a velocity).</summary>
-    public bool IsSleeping => Body is { IsActive: false };
+    public bool IsSleeping => State.Body is { IsActive: false };
 
-    internal RigidBody? Body { get; set; }
-
-    internal PhysicsWorld? World { get; private set; }
-
-    /// <summary>Colliders that move with this body.</summary>
-    internal List<Collider> Colliders { get; } = new(2);
-
-    internal bool Queued { get; set; }
-
-    internal bool LeftSimulation { get; set; }
-
-    internal bool Reshaping { get; set; }
-
-    internal bool MassChanged { get; set; }
-
-    internal bool VelocityPending { get; set; }
-
-    internal bool AngularVelocityPending { get; set; }
-
-    internal bool KinematicMoving { get; set; }
-
-    internal int ListIndex { get; set; } = -1;
-
-    internal int SeenVersion { get; set; }
-
-    /// <summary>Centre of mass relative to the object origin, in the object's axes and world units.</summary>
-    internal Vector3 CenterOfMass { get; set; }
-
-    /// <summary>Pose of the centre of mass after the last step (for kinematic bodies, the transform's target).</summary>
-    internal Vector3 PosePosition { get; set; }
-
-    internal Quaternion PoseRotation { get; set; } = Quaternion.Identity;
-
-    internal Vector3 PendingVelocity => _velocity;
-
-    internal Vector3 PendingAngularVelocity => _angularVelocity;
-
-    /// <summary>What a body that leaves the simulation keeps: nothing, it comes back at rest.</summary>
-    internal void ForgetMotion()
-    {
-        if (!VelocityPending)
-        {
-            _velocity = Vector3.Zero;
-        }
-
-        if (!AngularVelocityPending)
-        {
-            _angularVelocity = Vector3.Zero;
-        }
-    }
+    /// <summary>The physics world's bookkeeping for this body.</summary>
+    internal BodyState State { get; }
 
     private void Change<T>(ref T field, T value)
         where T : IEquatable<T>
@@ -142,20 +93,19 @@ public sealed class Rigidbody : Component
         }
     }
 
-    private void MarkChanged()
-    {
-        if (World is not null && !Queued)
-        {
-            Queued = true;
-            World.Enqueue(this);
-        }
-    }
+    private void MarkChanged() => State.World?.Changed(State);
 
-    protected internal override void OnAttached()
+    protected override void OnEnabledChanged()
     {
-        World = Engine.Physics;
+        if (!Enabled)
+        {
+            State.LeftSimulation = true;
+        }
+
         MarkChanged();
     }
+
+    protected internal override void OnAttached() => Engine.Physics.Adopt(State);
 
     protected internal override void OnDetached() => MarkChanged();
 
@@ -163,7 +113,7 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnDisable()
     {
-        LeftSimulation = true;
+        State.LeftSimulation = true;
         MarkChanged();
     }
 }

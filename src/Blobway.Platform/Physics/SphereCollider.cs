@@ -14,8 +14,6 @@ public sealed class SphereCollider : Collider
         set => Change(ref _radius, value);
     }
 
-    public float WorldRadius => ShapeSizes.Sphere(_radius, Vector3.Abs(Transform.LossyScale));
-
     internal override RigidBodyShape CreateShape(Vector3 absScale) => new SphereShape(ShapeSizes.Sphere(_radius, absScale));
 
     internal override void ResizeShape(RigidBodyShape shape, Vector3 absScale) => ((SphereShape)shape).Radius = ShapeSizes.Sphere(_radius, absScale);

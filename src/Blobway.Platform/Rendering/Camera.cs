@@ -21,6 +21,10 @@ public sealed class Camera : Component
 
     public Color Background { get; set; } = Color.FromHex(0x8FD3F4);
 
-    /// <summary>The active camera on the object tagged "MainCamera", if any.</summary>
-    public static Camera? Main(Engine engine) => engine.FindWithTag(MainCameraTag)?.GetComponent<Camera>();
+    /// <summary>The camera on the first active object tagged "MainCamera", if any; see <see cref="Engine.MainCamera"/>.</summary>
+    public static Camera? Main(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.MainCamera;
+    }
 }

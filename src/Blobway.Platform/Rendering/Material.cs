@@ -15,8 +15,6 @@ public sealed class Material(string name, Color color)
 
     public void SetColor(string property, Color value) => _colors[property] = value;
 
-    public bool HasColor(string property) => _colors.ContainsKey(property);
-
     /// <summary>A separate copy with the same values.</summary>
     public Material Clone(string? name = null)
     {

@@ -7,14 +7,13 @@ namespace Blobway.Platform.Rendering;
 /// <see cref="Material"/> makes this renderer its own copy first, so recolouring one object leaves
 /// the others that share the asset alone.
 /// </summary>
+[RegisteredKind]
 public abstract class Renderer : Component
 {
     private Material? _instance;
     private Material? _shared;
 
     public Mesh? Mesh { get; set; }
-
-    public bool Enabled { get; set; } = true;
 
     public Material? SharedMaterial
     {
@@ -46,8 +45,4 @@ public abstract class Renderer : Component
             _instance = value;
         }
     }
-
-    protected internal override void OnAttached() => Engine.Registry<Renderer>().Add(this);
-
-    protected internal override void OnDetached() => Engine.Registry<Renderer>().Remove(this);
 }

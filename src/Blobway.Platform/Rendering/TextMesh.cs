@@ -3,6 +3,7 @@ using Blobway.Platform.Core;
 namespace Blobway.Platform.Rendering;
 
 /// <summary>A text label standing in the 3D scene, drawn facing the camera.</summary>
+[RegisteredKind]
 public sealed class TextMesh : Component
 {
     public string Text { get; set; } = string.Empty;
@@ -11,8 +12,4 @@ public sealed class TextMesh : Component
 
     /// <summary>Glyph height in world units.</summary>
     public float CharacterSize { get; set; } = 0.5f;
-
-    protected internal override void OnAttached() => Engine.Registry<TextMesh>().Add(this);
-
-    protected internal override void OnDetached() => Engine.Registry<TextMesh>().Remove(this);
 }

@@ -26,8 +26,6 @@ public sealed class SceneManager
 
     public string ActiveSceneName => Active.Name;
 
-    public bool HasScene(string name) => _builders.ContainsKey(name);
-
     public void Register(string name, Action<Engine> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -51,8 +49,6 @@ public sealed class SceneManager
         LoadScene(name);
         ApplyPendingLoad();
     }
-
-    public bool HasPendingLoad => _pendingLoad is not null;
 
     internal void ApplyPendingLoad()
     {
@@ -78,6 +74,7 @@ public sealed class SceneManager
         _engine.FlushDestroyed();
 
         Active = new Scene(name);
+        _engine.InvalidateMainCamera();
         using (_engine.BeginConstruction())
         {
             _builders[name](_engine);
@@ -86,6 +83,8 @@ public sealed class SceneManager
 
     internal void MoveToPersistent(GameObject root)
     {
+        // The main camera is looked for in the loaded scene first, so a move can change which one it is.
+        _engine.InvalidateMainCamera();
         MoveTree(root.Transform, Persistent);
     }
 

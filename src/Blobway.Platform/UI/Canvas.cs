@@ -7,6 +7,7 @@ namespace Blobway.Platform.UI;
 /// The root of an interface: laid out at a portrait reference resolution and scaled to fit the
 /// screen. Canvas units have their origin at the screen centre and y growing upward.
 /// </summary>
+[RegisteredKind]
 public sealed class Canvas : Component
 {
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
@@ -35,8 +36,4 @@ public sealed class Canvas : Component
         var s = ScaleFactor(screenWidth, screenHeight);
         return new Vector2((point.X * s) + (screenWidth * 0.5f), (screenHeight * 0.5f) - (point.Y * s));
     }
-
-    protected internal override void OnAttached() => Engine.Registry<Canvas>().Add(this);
-
-    protected internal override void OnDetached() => Engine.Registry<Canvas>().Remove(this);
 }

@@ -9,10 +9,6 @@ public sealed class EventTrigger : Behaviour
 
     public event Action? PointerUp;
 
-    internal bool HandlesDown => PointerDown is not null;
-
-    internal bool HandlesUp => PointerUp is not null;
-
     internal void RaiseDown() => PointerDown?.Invoke();
 
     internal void RaiseUp() => PointerUp?.Invoke();

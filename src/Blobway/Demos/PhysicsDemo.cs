@@ -25,6 +25,9 @@ public static class PhysicsDemo
 
     private static void Build(Engine engine)
     {
+        // Room for every cell and capsule touching at once, so a burst allocates nothing.
+        engine.Physics.Reserve((WallCount * CellsPerSide * CellsPerSide) + CapsuleCount);
+
         var track = engine.CreateObject("Track");
         track.Transform.Position = new Vector3(0f, -0.5f, TrackLength * 0.5f);
         track.Transform.LocalScale = new Vector3(TrackWidth, 1f, TrackLength);
