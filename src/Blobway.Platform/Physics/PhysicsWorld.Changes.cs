@@ -11,6 +11,8 @@ public sealed partial class PhysicsWorld
 {
     private void ApplyChanges()
     {
+        _stirred |= _changedBodies.Count > 0;
+
         // Bodies first, so that colliders find the body they belong to.
         for (var i = 0; i < _changedBodies.Count; i++)
         {
@@ -19,6 +21,8 @@ public sealed partial class PhysicsWorld
 
         CheckMovedStatics();
         CheckMovedMounts();
+
+        _stirred |= _changedColliders.Count > 0;
 
         // Still queued while applied, so the setters a refit calls do not queue a collider twice.
         for (var i = 0; i < _changedColliders.Count; i++)
@@ -368,6 +372,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            _stirred = true;
             var rotation = t.Rotation;
             var position = t.TransformPoint(component.Center);
             var scale = Vector3.Abs(t.LossyScale);
@@ -421,6 +426,7 @@ public sealed partial class PhysicsWorld
                 }
 
                 c.SeenVersion = t.Version;
+                _stirred = true;
                 var scale = t.LossyScale;
                 UpdateMount(c, rb, Vector3.Abs(scale), component.Center * scale, Quaternion.Identity);
             }
@@ -435,13 +441,15 @@ public sealed partial class PhysicsWorld
 
                 MountPlacement(c, rb, out var offset, out var rotation);
                 c.SeenVersion = t.Version;
-                UpdateMount(c, rb, Vector3.Abs(t.LossyScale), offset, rotation);
+                _stirred |= UpdateMount(c, rb, Vector3.Abs(t.LossyScale), offset, rotation);
             }
         }
     }
 
-    private void UpdateMount(ColliderState c, BodyState rb, Vector3 absScale, Vector3 offset, Quaternion rotation)
+    /// <summary>Brings a mounted shape to its place and size on the body; true if anything changed.</summary>
+    private bool UpdateMount(ColliderState c, BodyState rb, Vector3 absScale, Vector3 offset, Quaternion rotation)
     {
+        var changed = false;
         if (absScale != c.ShapeScale)
         {
             c.EnsureShape(absScale);
@@ -451,10 +459,13 @@ public sealed partial class PhysicsWorld
             {
                 QueueReshape(rb);
             }
+
+            changed = true;
         }
 
         if (offset != c.MountOffset)
         {
+            changed = true;
             c.MountOffset = offset;
             c.BodyOffset = offset - rb.CenterOfMass;
             if (!c.IsTrigger)
@@ -465,12 +476,15 @@ public sealed partial class PhysicsWorld
 
         if (rotation != c.MountRotation)
         {
+            changed = true;
             c.MountRotation = rotation;
             if (!c.IsTrigger)
             {
                 c.Mount!.Transformation = JMatrix.CreateFromQuaternion(rotation);
             }
         }
+
+        return changed;
     }
 
     /// <summary>Where a shape sits relative to its body's object origin, in that object's axes and world units.</summary>

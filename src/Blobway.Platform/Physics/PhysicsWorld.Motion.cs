@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Blobway.Platform.Physics;
 
@@ -29,6 +30,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            _stirred = true;
             var rotation = t.Rotation;
             var position = t.Position + Vector3.Transform(rb.CenterOfMass, rotation);
             rb.SeenVersion = t.Version;
@@ -47,6 +49,21 @@ public sealed partial class PhysicsWorld
                 body.Position = position;
             }
         }
+    }
+
+    /// <summary>A dynamic body awake, or a kinematic one that still carries a velocity of its own.</summary>
+    private bool AnyBodyMoving()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i].Body!;
+            if (body.IsActive && (body.MotionType == MotionType.Dynamic || body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Dynamic poses go back to the transforms; sleeping bodies that nobody moved are left alone.</summary>

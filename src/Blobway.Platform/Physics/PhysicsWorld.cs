@@ -31,6 +31,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private int _simIds;
     private int _reservedBodies = SolverCapacity.DefaultIslandBodies;
 
+    /// <summary>Something changed or moved in this step, so the solver and the trigger search must run.</summary>
+    private bool _stirred;
+
     internal PhysicsWorld()
     {
         _world = new World
@@ -90,8 +93,16 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             return;
         }
 
+        _stirred = false;
         ApplyChanges();
         PrepareBodies(deltaTime);
+
+        // Nothing changed, nothing moved and no body is under way: the solver would move nothing
+        // and the overlaps are those of the last step, so there is no entry to find either.
+        if (!_stirred && !AnyBodyMoving())
+        {
+            return;
+        }
 
         var steps = Math.Max(1, (int)MathF.Ceiling((deltaTime / MaxSolverStep) - 1e-3f));
         var dt = deltaTime / steps;
