@@ -12,8 +12,10 @@ public sealed class Animator : Component
     private readonly Dictionary<string, IAnimationClip> _states = new(StringComparer.Ordinal);
     private IAnimationClip? _clip;
 
+    /// <summary>Playback rate; 1 plays a clip in its own length, 0 holds the pose.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>The state playing, or null before the first <see cref="Play"/>.</summary>
     public string? CurrentState { get; private set; }
 
     /// <summary>Time in the current state in cycles (1 is one full clip).</summary>
@@ -22,8 +24,10 @@ public sealed class Animator : Component
     /// <summary>How many times any state was asked to play; tests read it.</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>The state played when the object first becomes active, if nothing was played before.</summary>
     public string? DefaultState { get; set; }
 
+    /// <summary>Adds or replaces the named state; returns this animator for chaining.</summary>
     public Animator AddState(string name, IAnimationClip clip)
     {
         _states[name] = clip;
@@ -61,6 +65,7 @@ public sealed class Animator : Component
     }
 
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (_clip is null && DefaultState is not null)

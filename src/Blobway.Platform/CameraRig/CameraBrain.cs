@@ -16,8 +16,10 @@ public sealed class CameraBrain(Engine engine) : IFrameSystem
     /// <summary>The shake offset applied in the last frame (world units); tests and the window read it.</summary>
     public Vector3 ShakeOffset { get; private set; }
 
+    /// <summary>The virtual camera that placed the main camera in the last frame.</summary>
     public VirtualCamera? Live { get; private set; }
 
+    /// <inheritdoc/>
     public void Step(float deltaTime)
     {
         var camera = Camera.Main(engine);

@@ -10,8 +10,10 @@ namespace Blobway.Platform.CameraRig;
 [RegisteredKind]
 public sealed class VirtualCamera : Component
 {
+    /// <summary>The live camera is the enabled one of highest priority; the first registered wins a tie.</summary>
     public int Priority { get; set; }
 
+    /// <summary>The object followed; null places the camera at this object.</summary>
     public Transform? Follow { get; set; }
 
     /// <summary>Where the camera sits relative to the followed object, turned with its yaw.</summary>
@@ -23,7 +25,9 @@ public sealed class VirtualCamera : Component
     /// <summary>Fraction of the remaining way the camera closes per second-scaled step (1 snaps).</summary>
     public float Damping { get; set; } = 8f;
 
+    /// <summary>The lens given to the main camera while this one is live.</summary>
     public LensSettings Lens { get; } = new();
 
+    /// <summary>The shake channel on this object, if any.</summary>
     public CameraNoise? Noise => GetComponent<CameraNoise>();
 }

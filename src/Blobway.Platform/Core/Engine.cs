@@ -14,11 +14,21 @@ using Blobway.Platform.UI;
 namespace Blobway.Platform.Core;
 
 /// <summary>
-/// The running game world. One frame, in order: interface events from the pointer; physics systems
-/// (and their trigger callbacks); scene-start callbacks of new behaviours; per-frame callbacks; frame
-/// tasks; timed callbacks; late systems (animators, particles, camera rig); removal of destroyed
-/// objects; a requested scene load. Drawing happens after <see cref="Step"/>.
+/// The running game world: its objects, scenes, systems, clock and services.
 /// </summary>
+/// <remarks>
+/// <para>When it runs: only inside <see cref="Step"/>, called once per frame by the app (or a test) from one
+/// thread. A frame, in order: the clock advances; interface events from the pointer; physics systems (and
+/// their trigger callbacks); scene-start callbacks of new behaviours; per-frame callbacks; frame tasks;
+/// timed callbacks; late systems (animators, particles, camera rig); removal of destroyed objects; a
+/// requested scene load; the pointer's frame flags clear. Drawing happens after <see cref="Step"/>.</para>
+/// <para>What callbacks may change: anything, including creating, deactivating or destroying objects (the
+/// one running too). Deactivation takes effect at once; destroyed objects leave the scene lists at the end
+/// of the frame; a scene load waits for the end of the frame.</para>
+/// <para>What it refuses: a frame time that is negative, NaN or infinite; keeping an object that has a
+/// parent across scene loads; <see cref="Registry{T}"/> for a type that is not a registered kind.</para>
+/// <para>One engine steps at a time: <see cref="Current"/> and <see cref="Time"/> are process-wide.</para>
+/// </remarks>
 public sealed class Engine
 {
     private static readonly ConcurrentDictionary<Type, bool> HasUpdate = new();
@@ -36,6 +46,7 @@ public sealed class Engine
     private int _constructionDepth;
     private bool _anyDestroyed;
 
+    /// <summary>Creates an engine with its systems and an empty scene, and makes it the current one.</summary>
     public Engine(int seed = 0)
     {
         Clock = new FrameClock();
@@ -56,20 +67,28 @@ public sealed class Engine
     /// <summary>The engine that is stepping (or was created last).</summary>
     public static Engine? Current { get; private set; }
 
+    /// <summary>Frame count, frame time and game time since start.</summary>
     public FrameClock Clock { get; }
 
+    /// <summary>Runs the frame tasks of this engine.</summary>
     public FrameTaskScheduler Scheduler { get; }
 
+    /// <summary>Runs the timed callbacks of this engine.</summary>
     public TimedCallbacks TimedCallbacks { get; }
 
+    /// <summary>The seeded random source of this run.</summary>
     public RandomSource Random { get; }
 
+    /// <summary>Scene registration and loading.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>The pointer the interface and the game read; the window or a replay feeds it.</summary>
     public PointerState Pointer { get; }
 
+    /// <summary>The screen size in pixels that the interface lays out for.</summary>
     public ScreenSize Screen { get; }
 
+    /// <summary>Pointer hits on the interface, processed at the start of each frame.</summary>
     public UiEventSystem Ui { get; }
 
     /// <summary>3D physics: bodies, colliders and trigger-entry callbacks, stepped before scene-start callbacks.</summary>
@@ -97,9 +116,11 @@ public sealed class Engine
         }
     }
 
+    /// <summary>Adds a system stepped every frame at the given stage, after those added before it.</summary>
     public void AddSystem(IFrameSystem system, FrameStage stage) =>
         (stage == FrameStage.Physics ? _physicsSystems : _lateSystems).Add(system);
 
+    /// <summary>The first system of type <typeparamref name="T"/>, or null.</summary>
     public T? GetSystem<T>() where T : class, IFrameSystem
     {
         foreach (var s in _physicsSystems)
@@ -144,6 +165,7 @@ public sealed class Engine
         return created;
     }
 
+    /// <summary>Creates an empty active object in the loaded scene, or under <paramref name="parent"/> (in its scene), at the local origin.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         var scene = parent?.GameObject.Scene ?? Scenes.Active;
@@ -166,6 +188,7 @@ public sealed class Engine
         }
     }
 
+    /// <summary>Builds a copy of a template and places it; its creation callbacks run once the whole copy exists.</summary>
     public GameObject Instantiate(Prefab prefab, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
     {
         using (BeginConstruction())
@@ -230,6 +253,7 @@ public sealed class Engine
         }
     }
 
+    /// <summary>The first object, not destroyed, with the name, in the loaded scene first; null if none.</summary>
     public GameObject? FindByName(string name)
     {
         return Find(Scenes.Active.Objects, name) ?? Find(Scenes.Persistent.Objects, name);

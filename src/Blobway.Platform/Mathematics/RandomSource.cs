@@ -6,12 +6,14 @@ public sealed class RandomSource
     private const int FloatSteps = 1 << 24;
     private readonly Random _random;
 
+    /// <summary>A source whose draws repeat for the same seed.</summary>
     public RandomSource(int seed)
     {
         Seed = seed;
         _random = new Random(seed);
     }
 
+    /// <summary>The seed this source started from.</summary>
     public int Seed { get; }
 
     /// <summary>A float in [min, max], either end possible.</summary>

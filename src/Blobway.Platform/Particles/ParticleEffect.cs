@@ -13,26 +13,37 @@ public sealed class ParticleEffect : Component
 {
     private Particle[] _particles = [];
 
+    /// <summary>Particles emitted by one <see cref="Play"/>.</summary>
     public int BurstCount { get; set; } = 16;
 
+    /// <summary>Launch speed in world units per second.</summary>
     public float Speed { get; set; } = 3f;
 
+    /// <summary>Seconds each particle lives.</summary>
     public float Lifetime { get; set; } = 0.6f;
 
+    /// <summary>Particle diameter in world units.</summary>
     public float Size { get; set; } = 0.15f;
 
+    /// <summary>Downward acceleration in world units per second squared.</summary>
     public float Gravity { get; set; } = 6f;
 
+    /// <summary>Colour of new particles.</summary>
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>True from <see cref="Play"/> until every particle has died or <see cref="Stop"/>.</summary>
     public bool IsPlaying { get; private set; }
 
+    /// <summary>How many times the effect was played.</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>Particles alive now.</summary>
     public int AliveCount { get; private set; }
 
+    /// <summary>The particles alive now.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, AliveCount);
 
+    /// <summary>Emits a burst from the object's position.</summary>
     public void Play()
     {
         PlayCount++;
@@ -66,6 +77,7 @@ public sealed class ParticleEffect : Component
         IsPlaying = true;
     }
 
+    /// <summary>Removes every particle at once.</summary>
     public void Stop()
     {
         AliveCount = 0;

@@ -5,6 +5,7 @@ namespace Blobway.Platform.Particles;
 /// <summary>Steps every playing particle effect once per frame.</summary>
 public sealed class ParticleSystem(Engine engine) : IFrameSystem
 {
+    /// <inheritdoc/>
     public void Step(float deltaTime)
     {
         var effects = engine.Registry<ParticleEffect>();

@@ -12,6 +12,7 @@ public sealed class BoxCollider : Collider
     private Renderer? _renderer;
     private Mesh? _fittedMesh;
 
+    /// <summary>Box size in the object's local units.</summary>
     public Vector3 Size
     {
         get => _size;

@@ -12,12 +12,14 @@ public sealed class CapsuleCollider : Collider
     private float _radius = 0.5f;
     private float _height = 2f;
 
+    /// <summary>Cap radius in local units.</summary>
     public float Radius
     {
         get => _radius;
         set => Change(ref _radius, value);
     }
 
+    /// <summary>Full height in local units, caps included.</summary>
     public float Height
     {
         get => _height;

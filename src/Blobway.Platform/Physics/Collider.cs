@@ -11,14 +11,26 @@ namespace Blobway.Platform.Physics;
 /// picked up by the physics world at the start of its next step. Live colliders are listed in
 /// <c>Engine.Registry&lt;Collider&gt;()</c>, for drawing their outlines.
 /// </summary>
+/// <remarks>
+/// <para>When it takes effect: settings, the switch, activation and moves of the object are picked up at
+/// the start of the next physics step; <see cref="AttachedRigidbody"/> and <see cref="IsSimulated"/>
+/// tell what the last step made of them.</para>
+/// <para>What may change it: game code, at any time; a box that fits its mesh refits itself when the
+/// renderer shows another mesh. A static shape may be moved, scaled or put under a body.</para>
+/// <para>What it refuses: nothing; a shape scaled to nothing keeps a sliver, since the solver takes no
+/// empty shapes. A switched-off collider, or one under a switched-off body, is out of the simulation and
+/// meets what it overlaps anew when it comes back.</para>
+/// </remarks>
 [RegisteredKind]
 public abstract class Collider : Component
 {
     private bool _isTrigger;
     private Vector3 _center;
 
+    /// <summary>Creates the collider with its physics bookkeeping.</summary>
     protected Collider() => State = new ColliderState(this);
 
+    /// <summary>A trigger reports overlaps to <see cref="Behaviour.OnTriggerEnter"/> and pushes nothing.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
@@ -59,8 +71,10 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>Queues the collider for the next physics step.</summary>
     protected void MarkChanged() => State.World?.Changed(State);
 
+    /// <inheritdoc/>
     protected override void OnEnabledChanged()
     {
         if (!Enabled)
@@ -71,12 +85,16 @@ public abstract class Collider : Component
         MarkChanged();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnAttached() => Engine.Physics.Adopt(State);
 
+    /// <inheritdoc/>
     protected internal override void OnDetached() => MarkChanged();
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => MarkChanged();
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         State.LeftSimulation = true;

@@ -13,6 +13,14 @@ namespace Blobway.Platform.Physics;
 /// calls <see cref="Behaviour.OnTriggerEnter"/> for each entry, in creation order. Single-threaded by
 /// default, so a run is reproducible from its input.
 /// </summary>
+/// <remarks>
+/// <para>When it runs: once per frame as the engine's physics stage; nothing else steps it. A step in which
+/// nothing changed, nothing moved and no body is under way skips the solver and the trigger search,
+/// since they would find what the last step found.</para>
+/// <para>What its callbacks may change: anything; whatever a trigger callback switches off, deactivates
+/// or destroys gets nothing from the step's later entries.</para>
+/// <para>What it refuses: <see cref="Reserve"/> of no room. The engine disposes it when its session ends.</para>
+/// </remarks>
 public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {
     /// <summary>Longest solver step; longer frames are cut into equal steps no longer than this.</summary>
@@ -51,6 +59,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Frees the solver's native memory; the engine calls it once, when its session ends.</summary>
     public void Dispose() => _world.Dispose();
 
+    /// <summary>Acceleration of bodies that use gravity, in world units per second squared.</summary>
     public Vector3 Gravity
     {
         get => _world.Gravity;
@@ -86,6 +95,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private bool _multithreaded;
 
+    /// <summary>Runs one physics step for a frame of <paramref name="deltaTime"/> seconds, as the class describes; a frame of zero seconds does nothing.</summary>
     public void Step(float deltaTime)
     {
         if (!(deltaTime > 0f))

@@ -10,20 +10,32 @@ namespace Blobway.Platform.Physics;
 /// physics step; a body on an inactive object is out of the simulation and comes back, at rest, where the
 /// object then stands.
 /// </summary>
+/// <remarks>
+/// <para>When it takes effect: settings and velocities at the start of the next physics step; a dynamic
+/// body's pose is written to its transform after the solver runs, in the same step.</para>
+/// <para>What may change it: game code, at any time. Moving the transform of a dynamic body places it
+/// there; a kinematic body is carried to its transform over the frame, pushing dynamic ones. Switched
+/// off (<see cref="Component.Enabled"/>), the body leaves the simulation with its shapes and comes back at
+/// rest.</para>
+/// <para>What it refuses: a mass that is not a positive finite number.</para>
+/// </remarks>
 public sealed class Rigidbody : Component
 {
     private bool _isKinematic;
     private bool _useGravity = true;
     private float _mass = 1f;
 
+    /// <summary>Creates the body with its physics bookkeeping.</summary>
     public Rigidbody() => State = new BodyState(this);
 
+    /// <summary>A kinematic body follows its transform and pushes dynamic bodies; a dynamic one is moved by physics.</summary>
     public bool IsKinematic
     {
         get => _isKinematic;
         set => Change(ref _isKinematic, value);
     }
 
+    /// <summary>Whether <see cref="PhysicsWorld.Gravity"/> pulls a dynamic body.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -95,6 +107,7 @@ public sealed class Rigidbody : Component
 
     private void MarkChanged() => State.World?.Changed(State);
 
+    /// <inheritdoc/>
     protected override void OnEnabledChanged()
     {
         if (!Enabled)
@@ -105,12 +118,16 @@ public sealed class Rigidbody : Component
         MarkChanged();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnAttached() => Engine.Physics.Adopt(State);
 
+    /// <inheritdoc/>
     protected internal override void OnDetached() => MarkChanged();
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => MarkChanged();
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         State.LeftSimulation = true;

@@ -6,9 +6,12 @@ namespace Blobway.Platform.Rendering;
 [RegisteredKind]
 public sealed class Light : Component
 {
+    /// <summary>Colour of the light.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Brightness multiplier.</summary>
     public float Intensity { get; set; } = 1f;
 
+    /// <summary>Light that reaches every surface.</summary>
     public Color Ambient { get; set; } = new(0.35f, 0.35f, 0.4f);
 }

@@ -13,8 +13,10 @@ public abstract class Renderer : Component
     private Material? _instance;
     private Material? _shared;
 
+    /// <summary>The mesh drawn; nothing is drawn without one.</summary>
     public Mesh? Mesh { get; set; }
 
+    /// <summary>The material shared with other renderers; setting it drops this renderer's own copy.</summary>
     public Material? SharedMaterial
     {
         get => _shared;

@@ -11,10 +11,13 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>Vertex offsets per blend shape, each as long as the mesh's vertex list.</summary>
     public List<System.Numerics.Vector3[]> BlendShapes { get; } = new();
 
+    /// <summary>Number of blend shapes.</summary>
     public int BlendShapeCount => BlendShapes.Count;
 
+    /// <summary>A blend shape's weight (0 to 100 as the game uses it); 0 for an index never set.</summary>
     public float GetBlendShapeWeight(int index) => index < _weights.Length ? _weights[index] : 0f;
 
+    /// <summary>Sets a blend shape's weight; the window bends the mesh by it.</summary>
     public void SetBlendShapeWeight(int index, float weight)
     {
         if (index >= _weights.Length)

@@ -6,7 +6,9 @@ namespace Blobway.Platform.Rendering;
 [RegisteredKind]
 public sealed class SpriteRenderer : Component
 {
+    /// <summary>The sprite drawn; nothing is drawn without one.</summary>
     public Sprite? Sprite { get; set; }
 
+    /// <summary>Tint multiplied with the sprite's colour.</summary>
     public Color Color { get; set; } = Color.White;
 }

@@ -6,8 +6,10 @@ namespace Blobway.Platform.Rendering;
 [RegisteredKind]
 public sealed class TextMesh : Component
 {
+    /// <summary>The text shown.</summary>
     public string Text { get; set; } = string.Empty;
 
+    /// <summary>Colour of the glyphs.</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Glyph height in world units.</summary>

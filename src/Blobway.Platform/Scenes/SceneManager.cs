@@ -19,13 +19,16 @@ public sealed class SceneManager
         Active = new Scene("(empty)");
     }
 
+    /// <summary>The scene loaded now.</summary>
     public Scene Active { get; private set; }
 
     /// <summary>Holds the objects marked to survive scene loads.</summary>
     public Scene Persistent { get; }
 
+    /// <summary>The name of the scene loaded now.</summary>
     public string ActiveSceneName => Active.Name;
 
+    /// <summary>Registers a scene by name with the builder that fills it.</summary>
     public void Register(string name, Action<Engine> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

@@ -26,13 +26,16 @@ public sealed class KeyValueStore
         Load(warn);
     }
 
+    /// <summary>The file the store writes, or null when it lives in memory only.</summary>
     public string? FilePath => _path;
 
     /// <summary>Where a damaged file was moved, if one was.</summary>
     public string? SetAsidePath { get; private set; }
 
+    /// <summary>The entries in the order they were first stored.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> Entries => _entries;
 
+    /// <summary>True when the store holds the key.</summary>
     public bool HasKey(string key) => IndexOf(key) >= 0;
 
     /// <summary>The stored value, or 0 for a missing key.</summary>
@@ -42,6 +45,7 @@ public sealed class KeyValueStore
         return i < 0 ? 0 : _entries[i].Value;
     }
 
+    /// <summary>Writes a value and saves the file at once.</summary>
     public void SetInt(string key, int value)
     {
         var i = IndexOf(key);
@@ -176,5 +180,6 @@ public sealed class KeyValueStore
         File.Move(temp, _path, overwrite: true);
     }
 
+    /// <summary>The stored entries as JSON.</summary>
     public override string ToString() => Encoding.UTF8.GetString(JsonSerializer.SerializeToUtf8Bytes(_entries.ToDictionary(e => e.Key, e => e.Value)));
 }

@@ -10,11 +10,13 @@ namespace Blobway.Platform.UI;
 [RegisteredKind]
 public sealed class Canvas : Component
 {
+    /// <summary>The layout size in canvas units before scaling.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
     /// <summary>Drawn after canvases of lower order.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>Pixels per canvas unit on a screen of this size.</summary>
     public float ScaleFactor(int screenWidth, int screenHeight) =>
         MathF.Min(screenWidth / ReferenceResolution.X, screenHeight / ReferenceResolution.Y);
 
@@ -25,12 +27,14 @@ public sealed class Canvas : Component
         return new Vector2(screenWidth / s, screenHeight / s);
     }
 
+    /// <summary>A window pixel (y down) in canvas units (origin at the centre, y up).</summary>
     public Vector2 ScreenToCanvas(Vector2 pixel, int screenWidth, int screenHeight)
     {
         var s = ScaleFactor(screenWidth, screenHeight);
         return new Vector2((pixel.X - (screenWidth * 0.5f)) / s, ((screenHeight * 0.5f) - pixel.Y) / s);
     }
 
+    /// <summary>A point in canvas units as a window pixel.</summary>
     public Vector2 CanvasToScreen(Vector2 point, int screenWidth, int screenHeight)
     {
         var s = ScaleFactor(screenWidth, screenHeight);
