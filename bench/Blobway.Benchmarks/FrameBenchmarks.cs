@@ -1,10 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Blobway.Game.Content;
-using Blobway.Game.Levels;
-using Blobway.Platform.Analytics;
 using Blobway.Platform.Core;
 using Blobway.Platform.Rendering;
-using Blobway.Platform.Storage;
 
 namespace Blobway.Benchmarks;
 
@@ -76,15 +73,8 @@ public class FrameBenchmarks
 
     private void LoadFirstLevel()
     {
-        var catalog = LevelCatalog.Load(Path.Combine(AppContext.BaseDirectory, "assets", "levels"));
-        _engine = new Engine(1);
-        _engine.Services.Add(new KeyValueStore());
-        _engine.Services.Add(new AnalyticsClient(null));
-        GameScenes.Register(_engine, catalog);
-        _engine.Scenes.LoadSceneNow(BootSceneBuilder.SceneName);
-        for (var i = 0; i < 3; i++)
-        {
-            _engine.Step(Time.FixedStep);
-        }
+        var session = new GameSession(new SessionOptions { Seed = 1 });
+        _engine = session.Engine;
+        session.Step(3);
     }
 }

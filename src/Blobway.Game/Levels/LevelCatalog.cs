@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Blobway.Platform.Storage;
 
 namespace Blobway.Game.Levels;
 
@@ -13,14 +14,15 @@ public sealed partial class LevelCatalog
 
     private readonly Dictionary<string, LevelDefinition> _levels;
 
-    private LevelCatalog(string directory, string[] names, Dictionary<string, LevelDefinition> levels)
+    private LevelCatalog(string? directory, string[] names, Dictionary<string, LevelDefinition> levels)
     {
         Directory = directory;
         Names = names;
         _levels = levels;
     }
 
-    public string Directory { get; }
+    /// <summary>The levels folder; null for a catalogue built in memory.</summary>
+    public string? Directory { get; }
 
     /// <summary>Level names in play order.</summary>
     public IReadOnlyList<string> Names { get; }
@@ -34,7 +36,7 @@ public sealed partial class LevelCatalog
     {
         directory = Path.GetFullPath(directory);
         var catalogPath = Path.Combine(directory, CatalogFileName);
-        var catalog = LevelJson.Read<CatalogFile>(catalogPath);
+        var catalog = LevelJson.Read<CatalogFile>(catalogPath, directory);
         if (catalog.Levels.Length == 0)
         {
             throw new LevelLoadException(catalogPath, "$.levels", "the catalogue lists no level");
@@ -47,7 +49,7 @@ public sealed partial class LevelCatalog
             var place = $"$.levels[{i}]";
             if (!IsPlainName(name))
             {
-                throw new LevelLoadException(catalogPath, place, $"\"{name}\" is not a plain level name (letters, digits, '-' and '_', up to 64)");
+                throw new LevelLoadException(catalogPath, place, NotPlain(name));
             }
 
             if (levels.ContainsKey(name))
@@ -56,12 +58,12 @@ public sealed partial class LevelCatalog
             }
 
             var path = PathFor(directory, name);
-            if (!File.Exists(path))
+            if (!RegularFile.EntryExists(path))
             {
                 throw new LevelLoadException(path, "(file)", $"the level \"{name}\" listed at {place} of {CatalogFileName} has no file");
             }
 
-            var level = LevelJson.Read<LevelDefinition>(path);
+            var level = LevelJson.Read<LevelDefinition>(path, directory);
             LevelValidator.Validate(path, level);
             levels.Add(name, level);
         }
@@ -69,18 +71,59 @@ public sealed partial class LevelCatalog
         return new LevelCatalog(directory, catalog.Levels, levels);
     }
 
+    /// <summary>
+    /// Levels built in code, in play order, checked as a file would be (for tests and tools); an error
+    /// names the level in place of a file.
+    /// </summary>
+    public static LevelCatalog InMemory(IEnumerable<(string Name, LevelDefinition Level)> levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        var names = new List<string>();
+        var byName = new Dictionary<string, LevelDefinition>(StringComparer.Ordinal);
+        foreach (var (name, level) in levels)
+        {
+            var source = $"{name} (in memory)";
+            if (!IsPlainName(name))
+            {
+                throw new LevelLoadException(source, "(name)", NotPlain(name));
+            }
+
+            if (!byName.TryAdd(name, level))
+            {
+                throw new LevelLoadException(source, "(name)", $"\"{name}\" is listed twice");
+            }
+
+            LevelValidator.Validate(source, level);
+            names.Add(name);
+        }
+
+        if (names.Count == 0)
+        {
+            throw new ArgumentException("A catalogue needs at least one level.", nameof(levels));
+        }
+
+        return new LevelCatalog(null, [.. names], byName);
+    }
+
     /// <summary>The file of a catalogued level; any other name is refused before it touches a path.</summary>
     public string FileOf(string name)
     {
+        if (Directory is null)
+        {
+            throw new InvalidOperationException("This catalogue was built in memory; its levels have no files.");
+        }
+
         if (!IsPlainName(name) || !_levels.ContainsKey(name))
         {
-            throw new LevelLoadException(Path.Combine(Directory, CatalogFileName), "$.levels", $"no level named \"{name}\" is in the catalogue");
+            throw new LevelLoadException(Path.Combine(Directory, CatalogFileName), "$.levels", $"no level named {MessageText.Quote(name)} is in the catalogue");
         }
 
         return PathFor(Directory, name);
     }
 
     public static bool IsPlainName(string? name) => name is not null && PlainName().IsMatch(name);
+
+    private static string NotPlain(string? name) => $"{MessageText.Quote(name)} is not a plain level name (letters, digits, '-' and '_', up to 64)";
 
     private static string PathFor(string directory, string name)
     {
@@ -93,7 +136,8 @@ public sealed partial class LevelCatalog
         return path;
     }
 
-    [GeneratedRegex("^[A-Za-z0-9][A-Za-z0-9_-]{0,63}$", RegexOptions.CultureInvariant)]
+    // \z, not $: a '$' would let a name end in a line break.
+    [GeneratedRegex("^[A-Za-z0-9][A-Za-z0-9_-]{0,63}\\z", RegexOptions.CultureInvariant)]
     private static partial Regex PlainName();
 
     private sealed record CatalogFile

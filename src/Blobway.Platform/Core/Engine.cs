@@ -6,6 +6,7 @@ using Blobway.Platform.Input;
 using Blobway.Platform.Mathematics;
 using Blobway.Platform.Particles;
 using Blobway.Platform.Physics;
+using Blobway.Platform.Pooling;
 using Blobway.Platform.Rendering;
 using Blobway.Platform.Scenes;
 using Blobway.Platform.Scheduling;
@@ -20,7 +21,7 @@ namespace Blobway.Platform.Core;
 /// <para>When it runs: only inside <see cref="Step"/>, called once per frame by the app (or a test) from one
 /// thread. A frame, in order: the clock advances; interface events from the pointer; physics systems (and
 /// their trigger callbacks); scene-start callbacks of new behaviours; per-frame callbacks; frame tasks;
-/// timed callbacks; late systems (animators, particles, camera rig); removal of destroyed objects; a
+/// timed callbacks; late systems (pool hand-backs, animators, particles, camera rig); removal of destroyed objects; a
 /// requested scene load; the pointer's frame flags clear. Drawing happens after <see cref="Step"/>.</para>
 /// <para>What callbacks may change: anything, including creating, deactivating or destroying objects (the
 /// one running too). Deactivation takes effect at once; destroyed objects leave the scene lists at the end
@@ -58,6 +59,7 @@ public sealed class Engine
         Screen = new ScreenSize(ScreenSize.HeadlessWidth, ScreenSize.HeadlessHeight);
         Ui = new UiEventSystem(this);
         AddSystem(Physics = new PhysicsWorld(), FrameStage.Physics);
+        AddSystem(Pool = new ObjectPool(this), FrameStage.Late);
         AddSystem(new AnimationSystem(this), FrameStage.Late);
         AddSystem(new ParticleSystem(this), FrameStage.Late);
         AddSystem(new CameraBrain(this), FrameStage.Late);
@@ -93,6 +95,9 @@ public sealed class Engine
 
     /// <summary>3D physics: bodies, colliders and trigger-entry callbacks, stepped before scene-start callbacks.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Clones of templates taken for a moment and handed back; hand-backs that are due run first among the late systems.</summary>
+    public ObjectPool Pool { get; }
 
     /// <summary>Named services the app hands to the game (the store, the analytics client).</summary>
     public ServiceRegistry Services { get; } = new();

@@ -4,7 +4,7 @@ namespace Blobway.Platform.Rendering;
 
 /// <summary>Draws a sprite in the scene, facing the object's forward axis, tinted by <see cref="Color"/>.</summary>
 [RegisteredKind]
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : Component, ITintable
 {
     /// <summary>The sprite drawn; nothing is drawn without one.</summary>
     public Sprite? Sprite { get; set; }

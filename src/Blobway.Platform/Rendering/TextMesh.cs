@@ -2,9 +2,13 @@ using Blobway.Platform.Core;
 
 namespace Blobway.Platform.Rendering;
 
-/// <summary>A text label standing in the 3D scene, drawn facing the camera.</summary>
+/// <summary>
+/// A text label standing in the 3D scene. By default it is drawn facing the camera; a flat label
+/// (<see cref="FacesCamera"/> false) lies in its object's x-y plane and reads from the object's −z side,
+/// like a sign, showing nothing from behind.
+/// </summary>
 [RegisteredKind]
-public sealed class TextMesh : Component
+public sealed class TextMesh : Component, ITintable
 {
     /// <summary>The text shown.</summary>
     public string Text { get; set; } = string.Empty;
@@ -14,4 +18,7 @@ public sealed class TextMesh : Component
 
     /// <summary>Glyph height in world units.</summary>
     public float CharacterSize { get; set; } = 0.5f;
+
+    /// <summary>Drawn turned toward the camera; false lays it flat like a sign.</summary>
+    public bool FacesCamera { get; set; } = true;
 }

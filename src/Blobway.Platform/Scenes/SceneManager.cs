@@ -28,6 +28,9 @@ public sealed class SceneManager
     /// <summary>The name of the scene loaded now.</summary>
     public string ActiveSceneName => Active.Name;
 
+    /// <summary>True when a scene of that name was registered.</summary>
+    public bool HasScene(string name) => _builders.ContainsKey(name);
+
     /// <summary>Registers a scene by name with the builder that fills it.</summary>
     public void Register(string name, Action<Engine> build)
     {
@@ -53,6 +56,9 @@ public sealed class SceneManager
         ApplyPendingLoad();
     }
 
+    /// <summary>True while a load asked for in this frame waits for the frame's end.</summary>
+    public bool HasPendingLoad => _pendingLoad is not null;
+
     internal void ApplyPendingLoad()
     {
         if (_pendingLoad is null)
@@ -74,6 +80,7 @@ public sealed class SceneManager
         }
 
         old.IsLoaded = false;
+        _engine.Pool.Clear();
         _engine.FlushDestroyed();
 
         Active = new Scene(name);

@@ -18,11 +18,26 @@ namespace Blobway.Platform.Scheduling;
 /// </remarks>
 public sealed class FrameTaskScheduler
 {
+    private const int InitialCapacity = 256;
+
     private readonly FrameClock _clock;
-    private readonly List<int> _order = new(256);
-    private readonly Stack<int> _free = new(256);
-    private Slot[] _slots = new Slot[256];
-    private int _used;
+    private readonly Stack<int> _freeIds = new(InitialCapacity);
+
+    // Tasks in start order, dense; an ended one stays (host cleared) until the squeeze after a pass.
+    // What a pass reads for every task sits in the entries; what it reads rarely sits beside them.
+    private Entry[] _entries = new Entry[InitialCapacity];
+    private double[] _waitBegan = new double[InitialCapacity];
+    private int[] _entryIds = new int[InitialCapacity];
+    private int _entryCount;
+    private int _firstEnded = int.MaxValue;
+
+    // Entries from _startsFrom on were started in frame _startsFrame, so that frame's pass skips them.
+    private long _startsFrame = -1;
+    private int _startsFrom;
+
+    // What handles name: a generation and where the task stands in the entries (-1 once it has ended).
+    private IdSlot[] _ids = new IdSlot[InitialCapacity];
+    private int _idCount;
 
     internal FrameTaskScheduler(FrameClock clock) => _clock = clock;
 
@@ -40,175 +55,239 @@ public sealed class FrameTaskScheduler
             return default;
         }
 
-        var index = Allocate();
-        ref var slot = ref _slots[index];
-        slot.Routine = routine;
-        slot.Host = host;
-        slot.HostEpoch = host.ActivationEpoch;
-        slot.Alive = true;
-        var generation = slot.Generation;
-        Count++;
-        _order.Add(index);
+        if (_clock.FrameCount != _startsFrame)
+        {
+            _startsFrame = _clock.FrameCount;
+            _startsFrom = _entryCount;
+        }
 
-        var handle = new TaskHandle(this, index, generation);
-        Advance(index, generation);
+        if (_entryCount == _entries.Length)
+        {
+            var capacity = _entries.Length * 2;
+            Array.Resize(ref _entries, capacity);
+            Array.Resize(ref _waitBegan, capacity);
+            Array.Resize(ref _entryIds, capacity);
+        }
+
+        var id = AllocateId();
+        var index = _entryCount++;
+        var direct = routine as FrameRoutine;
+        _entries[index] = new Entry
+        {
+            Iterator = direct is null ? routine : null,
+            Direct = direct,
+            Host = host,
+            HostEpoch = host.ActivationEpoch,
+        };
+        _entryIds[index] = id;
+        _ids[id].Entry = index;
+        Count++;
+        var handle = new TaskHandle(this, id, _ids[id].Generation);
+
+        bool more;
+        float wait;
+        try
+        {
+            more = Step(direct, routine, out wait);
+        }
+        catch
+        {
+            EndIfRunning(index);
+            throw;
+        }
+
+        AfterStep(index, more, wait, _clock.TimeSinceStartPrecise);
         return handle;
     }
 
     internal bool IsRunning(int slot, int generation) =>
-        slot < _used && _slots[slot].Generation == generation && _slots[slot].Alive;
+        (uint)slot < (uint)_idCount && _ids[slot].Generation == generation && _ids[slot].Entry >= 0;
 
     internal void Stop(int slot, int generation)
     {
         if (IsRunning(slot, generation))
         {
-            Kill(slot);
+            End(_ids[slot].Entry);
         }
     }
 
     /// <summary>One frame's pass: every task suspended before this frame steps once, if its wait is over.</summary>
     internal void RunFrame()
     {
-        var frame = _clock.FrameCount;
         var now = _clock.TimeSinceStartPrecise;
-        var count = _order.Count;
-        for (var i = 0; i < count; i++)
+
+        // Tasks started earlier in this frame stand from `started` on, those started during the pass
+        // past `count`: all of them take their next step next frame.
+        var count = _entryCount;
+        var started = _startsFrame == _clock.FrameCount ? _startsFrom : count;
+        var i = 0;
+        try
         {
-            var index = _order[i];
-            ref var slot = ref _slots[index];
-            if (!slot.Alive)
+            for (; i < count; i++)
             {
-                continue;
-            }
+                ref var entry = ref _entries[i];
+                var host = entry.Host;
+                if (host is null)
+                {
+                    continue;
+                }
 
-            if (!HostCanRun(ref slot))
-            {
-                Kill(index);
-                continue;
-            }
+                // Deactivation and destruction both move the host's epoch on: one test covers both.
+                if (host.ActivationEpoch != entry.HostEpoch)
+                {
+                    End(i);
+                    continue;
+                }
 
-            if (slot.SuspendedFrame == frame)
-            {
-                continue;
-            }
+                if (i >= started || (entry.WaitSeconds > 0f && now - _waitBegan[i] < entry.WaitSeconds))
+                {
+                    continue;
+                }
 
-            if (slot.WaitSeconds > 0f && now - slot.WaitBegan < slot.WaitSeconds)
-            {
-                continue;
+                var more = Step(entry.Direct, entry.Iterator, out var wait);
+                AfterStep(i, more, wait, now);
             }
-
-            Advance(index, slot.Generation);
+        }
+        catch
+        {
+            // The step that threw ends its task; the exception goes on to the caller.
+            EndIfRunning(i);
+            throw;
         }
 
-        Compact();
+        if (_firstEnded < _entryCount)
+        {
+            Compact();
+        }
     }
 
     /// <summary>Stops every task of a host (used when a scene is torn down).</summary>
     internal void StopAll(Behaviour host)
     {
-        for (var i = 0; i < _order.Count; i++)
+        for (var i = 0; i < _entryCount; i++)
         {
-            var index = _order[i];
-            if (_slots[index].Alive && _slots[index].Host == host)
+            if (_entries[i].Host == host)
             {
-                Kill(index);
+                End(i);
             }
         }
     }
 
-    private static bool HostCanRun(ref Slot slot) =>
-        !slot.Host!.IsDestroyed && slot.Host.ActivationEpoch == slot.HostEpoch && slot.Host.GameObject.ActiveInHierarchy;
-
-    private void Advance(int index, int generation)
+    // A class-based routine is called directly and reports its wait in a field; an iterator's wait is what it yields.
+    private static bool Step(FrameRoutine? direct, IEnumerator? iterator, out float wait)
     {
-        var routine = _slots[index].Routine!;
-        bool more;
-        try
+        if (direct is not null)
         {
-            more = routine.MoveNext();
-        }
-        catch
-        {
-            if (_slots[index].Generation == generation && _slots[index].Alive)
-            {
-                Kill(index);
-            }
-
-            throw;
+            var next = direct.MoveNext();
+            wait = direct.WaitSeconds;
+            return next;
         }
 
-        ref var slot = ref _slots[index];
-        if (slot.Generation != generation || !slot.Alive)
+        var more = iterator!.MoveNext();
+        wait = more && iterator.Current is WaitForSeconds request ? request.Seconds : 0f;
+        return more;
+    }
+
+    // Entries only move in Compact, after a pass, so an index taken before a step still names its task
+    // after it; the step may have grown the arrays (a task it started) or ended its own task.
+    private void AfterStep(int index, bool more, float wait, double now)
+    {
+        ref var entry = ref _entries[index];
+        if (entry.Host is null)
         {
-            // The step stopped its own task.
             return;
         }
 
         if (!more)
         {
-            Kill(index);
+            End(index);
             return;
         }
 
-        slot.SuspendedFrame = _clock.FrameCount;
-        slot.WaitBegan = _clock.TimeSinceStartPrecise;
-        slot.WaitSeconds = routine.Current is WaitForSeconds wait ? wait.Seconds : 0f;
+        entry.WaitSeconds = wait;
+        if (wait > 0f)
+        {
+            _waitBegan[index] = now;
+        }
     }
 
-    private int Allocate()
+    private int AllocateId()
     {
-        if (_free.Count > 0)
+        if (_freeIds.Count > 0)
         {
-            return _free.Pop();
+            return _freeIds.Pop();
         }
 
-        if (_used == _slots.Length)
+        if (_idCount == _ids.Length)
         {
-            Array.Resize(ref _slots, _slots.Length * 2);
+            Array.Resize(ref _ids, _ids.Length * 2);
         }
 
-        return _used++;
+        return _idCount++;
     }
 
-    private void Kill(int index)
+    private void EndIfRunning(int index)
     {
-        ref var slot = ref _slots[index];
-        slot.Alive = false;
-        slot.Routine = null;
-        slot.Host = null;
-        slot.Generation++;
+        if (index < _entryCount && _entries[index].Host is not null)
+        {
+            End(index);
+        }
+    }
+
+    private void End(int index)
+    {
+        var id = _entryIds[index];
+        _ids[id].Generation++;
+        _ids[id].Entry = -1;
+        _freeIds.Push(id);
+        _entries[index] = default;
         Count--;
+        if (index < _firstEnded)
+        {
+            _firstEnded = index;
+        }
     }
 
-    // Slots are recycled only here, after they have left the order list, so a live index never aliases.
+    // Squeezes ended tasks out from the first one that ended, keeping the start order of the rest.
     private void Compact()
     {
-        var write = 0;
-        for (var read = 0; read < _order.Count; read++)
+        var write = _firstEnded;
+        for (var read = _firstEnded; read < _entryCount; read++)
         {
-            var index = _order[read];
-            if (_slots[index].Alive)
+            if (_entries[read].Host is null)
             {
-                _order[write++] = index;
+                continue;
             }
-            else
+
+            if (read != write)
             {
-                _free.Push(index);
+                _entries[write] = _entries[read];
+                _waitBegan[write] = _waitBegan[read];
+                _entryIds[write] = _entryIds[read];
+                _ids[_entryIds[write]].Entry = write;
             }
+
+            write++;
         }
 
-        _order.RemoveRange(write, _order.Count - write);
+        Array.Clear(_entries, write, _entryCount - write);
+        _entryCount = write;
+        _firstEnded = int.MaxValue;
     }
 
-    private struct Slot
+    private struct Entry
     {
-        public IEnumerator? Routine;
+        // Exactly one of the two is set while the task runs.
+        public IEnumerator? Iterator;
+        public FrameRoutine? Direct;
         public Behaviour? Host;
         public int HostEpoch;
-        public int Generation;
-        public bool Alive;
-        public long SuspendedFrame;
-        public double WaitBegan;
         public float WaitSeconds;
+    }
+
+    private struct IdSlot
+    {
+        public int Generation;
+        public int Entry;
     }
 }
