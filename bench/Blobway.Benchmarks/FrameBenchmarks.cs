@@ -1,14 +1,17 @@
 using BenchmarkDotNet.Attributes;
 using Blobway.Game.Content;
+using Blobway.Platform.Animation;
 using Blobway.Platform.Core;
 using Blobway.Platform.Rendering;
 
 namespace Blobway.Benchmarks;
 
 /// <summary>
-/// Headless frames of the first level: while the slime runs and the finger steers, and while the slime
-/// waits at the start panel with nothing else moving. Beside them, in the same run, the costs the waiting
-/// frame used to carry: one step of an empty solver world, and finding the main camera by its tag.
+/// Headless frames of the first level: while the slime runs and the finger steers; while the slime waits
+/// at the start panel as the level is (its stickmen dance and its collection points bob); and while it
+/// waits with nothing else moving (those animators switched off). Beside them, in the same run, the
+/// costs the waiting frame used to carry: one step of an empty solver world, and finding the main
+/// camera by its tag.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
@@ -37,6 +40,24 @@ public class FrameBenchmarks
         }
     }
 
+    [GlobalSetup(Target = nameof(WaitingAtStartPanelStillFrame))]
+    public void SetUpWaitingStill()
+    {
+        SetUpWaiting();
+
+        // The camera rig's animator stays: it only holds the view. Everything else stops where it is.
+        var animators = _engine.Registry<Animator>();
+        for (var i = 0; i < animators.Count; i++)
+        {
+            if (animators[i].GetComponent<Game.CameraControl>() is null)
+            {
+                animators[i].Enabled = false;
+            }
+        }
+
+        _engine.Step(Time.FixedStep);
+    }
+
     [GlobalSetup(Target = nameof(EmptySolverWorldStep))]
     public void SetUpEmptyWorld() => _emptyWorld = new Jitter2.World();
 
@@ -56,6 +77,9 @@ public class FrameBenchmarks
 
     [Benchmark]
     public void WaitingAtStartPanelFrame() => _engine.Step(Time.FixedStep);
+
+    [Benchmark]
+    public void WaitingAtStartPanelStillFrame() => _engine.Step(Time.FixedStep);
 
     /// <summary>Reference: what every frame paid for physics before a quiet world skipped its solver step.</summary>
     [Benchmark]
