@@ -44,6 +44,7 @@ public sealed class Engine
     private readonly Dictionary<Type, IComponentRegistry> _registries = new();
     private Camera? _mainCamera;
     private bool _mainCameraKnown;
+    private bool _ended;
     private int _constructionDepth;
     private bool _anyDestroyed;
 
@@ -284,8 +285,10 @@ public sealed class Engine
     /// </summary>
     /// <param name="deltaTime">Seconds of game time the frame covers: zero or more, and finite.</param>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="deltaTime"/> is negative, NaN or infinite; nothing runs.</exception>
+    /// <exception cref="ObjectDisposedException">The session has ended (<see cref="Shutdown"/>); nothing runs.</exception>
     public void Step(float deltaTime)
     {
+        ObjectDisposedException.ThrowIf(_ended, this);
         if (!float.IsFinite(deltaTime) || deltaTime < 0f)
         {
             throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "A frame lasts a finite number of seconds, zero or more.");
@@ -316,13 +319,14 @@ public sealed class Engine
         Pointer.EndFrame();
     }
 
-    /// <summary>Destroys every object, kept ones included: the end of a run.</summary>
+    /// <summary>Destroys every object, kept ones included, and frees the physics world: the end of a run. The engine steps no more.</summary>
     public void Shutdown()
     {
         DestroyRoots(Scenes.Active.Objects);
         DestroyRoots(Scenes.Persistent.Objects);
         FlushDestroyed();
         Physics.Dispose();
+        _ended = true;
 
         static void DestroyRoots(List<GameObject> objects)
         {

@@ -39,6 +39,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private int _simIds;
     private int _reservedBodies = SolverCapacity.DefaultIslandBodies;
 
+    private bool _disposed;
+
     /// <summary>Something changed or moved in this step, so the solver and the trigger search must run.</summary>
     private bool _stirred;
 
@@ -56,8 +58,15 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _previous = new HashSet<long>(512);
     }
 
-    /// <summary>Frees the solver's native memory; the engine calls it once, when its session ends.</summary>
-    public void Dispose() => _world.Dispose();
+    /// <summary>Frees the solver's native memory; the engine calls it when its session ends. Calling it again does nothing; stepping afterwards is refused.</summary>
+    public void Dispose()
+    {
+        if (!_disposed)
+        {
+            _disposed = true;
+            _world.Dispose();
+        }
+    }
 
     /// <summary>Acceleration of bodies that use gravity, in world units per second squared.</summary>
     public Vector3 Gravity
@@ -96,8 +105,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private bool _multithreaded;
 
     /// <summary>Runs one physics step for a frame of <paramref name="deltaTime"/> seconds, as the class describes; a frame of zero seconds does nothing.</summary>
+    /// <exception cref="ObjectDisposedException">The world was freed: its engine's session has ended.</exception>
     public void Step(float deltaTime)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (!(deltaTime > 0f))
         {
             return;
@@ -137,9 +148,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// reserves the same room.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="bodies"/> is not positive.</exception>
+    /// <exception cref="ObjectDisposedException">The world was freed.</exception>
     public void Reserve(int bodies)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bodies);
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (bodies <= _reservedBodies)
         {
             return;

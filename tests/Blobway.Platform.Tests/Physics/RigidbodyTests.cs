@@ -230,6 +230,18 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void Ending_the_session_frees_the_world_once_and_a_later_step_is_refused()
+    {
+        var scene = new PhysicsScene();
+        scene.Box("crate", new Vector3(0f, 2f, 0f));
+        scene.Run(5);
+        scene.Engine.Shutdown();
+        scene.Engine.Physics.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => scene.Engine.Physics.Step(PhysicsScene.Dt));
+        Assert.Throws<ObjectDisposedException>(() => scene.Engine.Step(PhysicsScene.Dt));
+    }
+
+    [Fact]
     public void A_world_with_room_reserved_repeats_its_runs_exactly()
     {
         var first = Burst(multithreaded: false, reserve: 64);
