@@ -27,7 +27,7 @@ public static class LevelSceneBuilder
     private static void BuildCamera(Engine engine, LevelDefinition level, Transform follow)
     {
         var cameraGo = engine.CreateObject("Main Camera");
-        cameraGo.Tag = Camera.MainCameraTag;
+        cameraGo.Tag = Tags.MainCamera;
         var camera = cameraGo.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.Background = ColourText.Parse(level.Sky);

@@ -17,7 +17,7 @@ internal static class SlimeBuilder
     {
         var def = level.Slime;
         var root = engine.CreateObject("Slime");
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         root.Transform.Position = new Vector3(0f, 0f, def.Start);
 
         var model = engine.CreateObject("Model", root.Transform);

@@ -47,7 +47,7 @@ internal static class TrackBuilder
     {
         var width = level.Track.Width;
         var finish = engine.CreateObject("Finish");
-        finish.Tag = Player.FinishTag;
+        finish.Tag = Tags.Finish;
         finish.Transform.Position = new Vector3(0f, 0f, level.Finish.Distance);
 
         const int columns = 10;

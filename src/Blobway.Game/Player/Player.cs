@@ -13,7 +13,6 @@ namespace Blobway.Game;
 public sealed class Player : Behaviour
 {
     public const string CollectionPointState = "StickmanSlimePoint";
-    public const string FinishTag = "Finish";
 
     // Filled in by the level scene.
     internal float _rotationTime;
@@ -74,7 +73,7 @@ public sealed class Player : Behaviour
             animator.Speed = random.Range(1f, 2f);
         }
 
-        _finishObject = Engine.FindWithTag(FinishTag)!.Transform;
+        _finishObject = Engine.FindWithTag(Tags.Finish)!.Transform;
         _totalDistance = Vector3.DistanceSquared(Transform.Position, _finishObject.Position);
         GameUI.Instance!.UpdateProgress(0f);
     }
