@@ -1,4 +1,6 @@
 using Blobway.Cli;
+using Blobway.Demos;
+using Blobway.Game.Content;
 using Blobway.Game.Levels;
 using Blobway.Running;
 
@@ -13,7 +15,7 @@ public static class Program
         try
         {
             var input = options.InputFile is null ? null : InputScript.Load(options.InputFile);
-            using var session = new GameSession(DataFolder.Resolve(options.DataDir), options.Seed, options.LevelsDir, error, options.Demo);
+            using var session = OpenSession(options, error);
             if (options.Headless)
             {
                 HeadlessRunner.Run(session, input, options.Frames ?? HeadlessRunner.DefaultFrames);
@@ -25,7 +27,7 @@ public static class Program
 
             if (options.ReportFile is not null)
             {
-                session.Report().Write(options.ReportFile);
+                RunReport.Of(session).Write(options.ReportFile);
             }
 
             return 0;
@@ -36,4 +38,20 @@ public static class Program
             return 1;
         }
     }
+
+    // Saves go to the data folder; a demo opens instead of the boot scene.
+    private static GameSession OpenSession(AppOptions options, TextWriter error) => new(new SessionOptions
+    {
+        Seed = options.Seed,
+        DataDirectory = DataFolder.Resolve(options.DataDir),
+        Levels = options.LevelsDir is null ? null : LevelCatalog.Load(options.LevelsDir),
+        Warn = error.WriteLine,
+        RegisterScenes = PhysicsDemo.Register,
+        StartScene = options.Demo switch
+        {
+            null => null,
+            PhysicsDemo.Name => PhysicsDemo.SceneName,
+            _ => throw new ArgumentException($"No demo is called '{options.Demo}'.", nameof(options)),
+        },
+    });
 }
