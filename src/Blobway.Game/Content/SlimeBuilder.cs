@@ -62,7 +62,7 @@ internal static class SlimeBuilder
         body.IsKinematic = true;
         body.UseGravity = false;
 
-        model.Tag = "Player";
+        model.Tag = Tags.Player;
         var sense = model.AddComponent<SphereCollider>();
         sense.IsTrigger = true;
         sense.Center = new Vector3(0f, 0.55f, 0f);
