@@ -2,6 +2,7 @@ using System.Numerics;
 using Blobway.Game.Levels;
 using Blobway.Platform.Animation;
 using Blobway.Platform.Core;
+using Blobway.Platform.Particles;
 using Blobway.Platform.Physics;
 using Blobway.Platform.Rendering;
 
@@ -13,6 +14,9 @@ namespace Blobway.Game.Content;
 /// </summary>
 internal static class SlimeBuilder
 {
+    /// <summary>Height of the crowd markers' start on the model: above the riders' heads.</summary>
+    public const float PlusMinusHeight = 2.3f;
+
     public static Player Build(Engine engine, LevelDefinition level)
     {
         var def = level.Slime;
@@ -43,7 +47,15 @@ internal static class SlimeBuilder
         var container = engine.CreateObject("Points", model.Transform);
         container.Transform.LocalPosition = new Vector3(0f, def.Container.Height, 0f);
 
+        var plusMinusPoint = engine.CreateObject("Plus Minus Point", model.Transform);
+        plusMinusPoint.Transform.LocalPosition = new Vector3(0f, PlusMinusHeight, 0f);
+
         var player = root.AddComponent<Player>();
+        player._plusFx = MarkerBuilder.Plus;
+        player._minusFx = MarkerBuilder.Minus;
+        player._plusMinusPoint = plusMinusPoint.Transform;
+        player._throwFx = ThrowSplash(engine, model.Transform, colour);
+        player._throwCircleFx = ThrowRing(engine, model.Transform);
         player._rotationTime = level.TurnTime;
         player._playerModel = model.Transform;
         player._pointsContainer = container.Transform;
@@ -67,6 +79,39 @@ internal static class SlimeBuilder
         sense.IsTrigger = true;
         sense.Center = new Vector3(0f, 0.55f, 0f);
         sense.Radius = 0.75f;
+    }
+
+    // Drops of jelly thrown up from the top of the body as a stickman leaves for an obstacle.
+    private static ParticleEffect ThrowSplash(Engine engine, Transform model, Color colour)
+    {
+        var go = engine.CreateObject("Throw FX", model);
+        go.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.BurstCount = 14;
+        fx.Speed = 4f;
+        fx.Lifetime = 0.55f;
+        fx.Size = 0.18f;
+        fx.EndSize = 0.4f;
+        fx.Gravity = 9f;
+        fx.StartColor = Color.Lerp(colour, Color.White, 0.35f);
+        return fx;
+    }
+
+    // A white ring spreading over the track from the slime's foot.
+    private static ParticleEffect ThrowRing(Engine engine, Transform model)
+    {
+        var go = engine.CreateObject("Throw Circle FX", model);
+        go.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.Shape = ParticleShape.Ring;
+        fx.BurstCount = 28;
+        fx.Speed = 3.2f;
+        fx.Lifetime = 0.45f;
+        fx.Size = 0.2f;
+        fx.EndSize = 1.6f;
+        fx.Gravity = 0f;
+        fx.StartColor = new Color(1f, 1f, 1f, 0.85f);
+        return fx;
     }
 
     // Rings from the top of the body outward, so early pickups sit on the crown.

@@ -8,7 +8,7 @@ namespace Blobway.Game.Content;
 
 /// <summary>
 /// A stickman ready to be collected: the tagged root with its pickup sphere, and under it the figure (one
-/// skinned mesh, the animator with "Dance" and "Floating", the ragdoll body and its capsule, kinematic,
+/// skinned mesh, the animator with "Dance" and "Floating", the ragdoll body and its box, kinematic,
 /// weightless and switched off until death).
 /// </summary>
 internal static class StickmanBuilder
@@ -42,7 +42,7 @@ internal static class StickmanBuilder
     public static Stickman Build(Engine engine, Look look, Transform? parent, Vector3 position, float yaw)
     {
         var root = engine.CreateObject("Stickman", parent);
-        root.Tag = Stickman.StickmanTag;
+        root.Tag = Tags.Stickman;
         root.Transform.LocalPosition = position;
         root.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
         var pickup = root.AddComponent<SphereCollider>();
@@ -63,11 +63,11 @@ internal static class StickmanBuilder
         body.IsKinematic = true;
         body.UseGravity = false;
         body.Mass = 1f;
-        var capsule = figure.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.16f;
-        capsule.Height = StickmanFigure.Height;
-        capsule.Center = new Vector3(0f, StickmanFigure.Height * 0.5f, 0f);
-        capsule.Enabled = false;
+        // A flat box rather than a capsule: a fallen stickman lies still instead of rolling down the track.
+        var box = figure.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.36f, StickmanFigure.Height, 0.2f);
+        box.Center = new Vector3(0f, StickmanFigure.Height * 0.5f, 0f);
+        box.Enabled = false;
 
         var stickman = root.AddComponent<Stickman>();
         stickman._animator = animator;
@@ -76,7 +76,7 @@ internal static class StickmanBuilder
         stickman._deathMaterial = look.Death;
         stickman._usingMaterial = look.Using;
         stickman._bodyRb = body;
-        stickman._bodyCol = capsule;
+        stickman._bodyCol = box;
         return stickman;
     }
 }

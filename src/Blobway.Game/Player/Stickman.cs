@@ -15,7 +15,6 @@ namespace Blobway.Game;
 /// </summary>
 public sealed class Stickman : Behaviour
 {
-    public const string StickmanTag = "Stickman";
     public const string DanceState = "Dance";
     public const string FloatingState = "Floating";
     public const float LookInterval = 3f;

@@ -336,17 +336,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            var right = view.Right;
+            var up = view.Up;
+            if (!label.FacesCamera)
+            {
+                // A sign: its face is the −z side, so from the +z side there is nothing to see.
+                var t = label.Transform;
+                if (Vector3.Dot(view.Position - position, t.Forward) >= 0f)
+                {
+                    continue;
+                }
+
+                right = Vector3.Normalize(t.Right);
+                up = Vector3.Normalize(t.Up);
+            }
+
             var lines = text.Count('\n') + 1;
             var lineHeight = size * LabelLineSpacing;
-            var top = position + (view.Up * (lines * lineHeight * 0.5f));
+            var top = position + (up * (lines * lineHeight * 0.5f));
             var color = ColorConvert.ToRaylib(label.Color);
             var row = 0;
             foreach (var range in text.Split('\n'))
             {
                 var line = text[range];
                 var width = _font.Measure(line, size);
-                var origin = top - (view.Right * (width * 0.5f)) - (view.Up * (row * lineHeight));
-                _font.DrawLine(line, origin, view.Right, -view.Up, size, color, flat: false);
+                var origin = top - (right * (width * 0.5f)) - (up * (row * lineHeight));
+                _font.DrawLine(line, origin, right, -up, size, color, flat: false);
                 row++;
             }
         }
