@@ -48,7 +48,7 @@ internal static class TrackBuilder
         var width = level.Track.Width;
         var finish = engine.CreateObject("Finish");
         finish.Tag = Tags.Finish;
-        finish.Transform.Position = new Vector3(0f, 0f, level.Finish.Distance);
+        finish.Transform.Position = new Vector3(level.FinishLine.Offset, 0f, level.FinishLine.Distance);
 
         const int columns = 10;
         var tile = width / columns;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using Blobway.Game.Content;
 using Blobway.Platform.Core;
 using Blobway.Platform.Raylib;
-using Blobway.Game.Content;
 
 namespace Blobway.Running;
 
