@@ -40,18 +40,27 @@ public static class Program
     }
 
     // Saves go to the data folder; a demo opens instead of the boot scene.
-    private static GameSession OpenSession(AppOptions options, TextWriter error) => new(new SessionOptions
+    private static GameSession OpenSession(AppOptions options, TextWriter error)
     {
-        Seed = options.Seed,
-        DataDirectory = DataFolder.Resolve(options.DataDir),
-        Levels = options.LevelsDir is null ? null : LevelCatalog.Load(options.LevelsDir),
-        Warn = error.WriteLine,
-        RegisterScenes = PhysicsDemo.Register,
-        StartScene = options.Demo switch
+        var levels = LevelCatalog.Load(options.LevelsDir ?? LevelCatalog.DefaultDirectory);
+        return new(new SessionOptions
         {
-            null => null,
-            PhysicsDemo.Name => PhysicsDemo.SceneName,
-            _ => throw new ArgumentException($"No demo is called '{options.Demo}'.", nameof(options)),
-        },
-    });
+            Seed = options.Seed,
+            DataDirectory = DataFolder.Resolve(options.DataDir),
+            Levels = levels,
+            Warn = error.WriteLine,
+            RegisterScenes = engine =>
+            {
+                PhysicsDemo.Register(engine);
+                CrowdDemo.Register(engine, levels);
+            },
+            StartScene = options.Demo switch
+            {
+                null => null,
+                PhysicsDemo.Name => PhysicsDemo.SceneName,
+                CrowdDemo.Name => CrowdDemo.SceneName,
+                _ => throw new ArgumentException($"No demo is called '{options.Demo}'.", nameof(options)),
+            },
+        });
+    }
 }
