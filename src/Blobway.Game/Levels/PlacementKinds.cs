@@ -15,6 +15,12 @@ public static class PlacementKinds
     public static readonly IReadOnlyList<PlacementKind> All =
     [
         new("finishLine", typeof(FinishLinePlacement), MinPerLevel: 1, MaxPerLevel: 1),
+        new("bridge", typeof(BridgePlacement)),
+        new("blocks", typeof(BlocksPlacement)),
+        new("boss", typeof(BossPlacement)),
+        new("rollingBarrier", typeof(RollingBarrierPlacement)),
+        new("enemy", typeof(EnemyPlacement)),
+        new("finishWall", typeof(FinishWallPlacement)),
     ];
 
     /// <summary>The kind of a placement read from a file.</summary>

@@ -11,7 +11,7 @@ public sealed class BossObstacleTests
     private static (ObstacleStage Stage, BossObstacle Boss) Stand(int health, int crowd)
     {
         var stage = new ObstacleStage();
-        var boss = stage.Build(e => BossBuilder.Build(e, null, 10f, health, Math.Max(health, 1)));
+        var boss = stage.Build(e => BossPrefab.Build(e, null, 10f, health, Math.Max(health, 1)));
         boss.Transform.Parent!.Position = new Vector3(0f, 0f, 20f);
         stage.Carry(crowd);
         stage.Player.State = SlimeState.Obstacle;

@@ -15,7 +15,7 @@ public sealed class EnemyAndHealthbarTests
     public void An_enemy_plays_its_effect_at_0_6_s_and_every_2_333_s_after_only_when_asked(bool slicing, bool isFx)
     {
         var stage = new ObstacleStage();
-        var enemy = stage.Build(e => EnemyBuilder.Build(e, null, 2, slicing, isFx, healthbar: null));
+        var enemy = stage.Build(e => EnemyPrefab.Build(e, null, 2, slicing, isFx, healthbar: null));
         stage.Pass(() => 0, (_, _) => { });
 
         var plays = new List<float>();
@@ -49,7 +49,7 @@ public sealed class EnemyAndHealthbarTests
     public void The_enemys_volume_is_tagged_and_finds_its_enemy_through_its_parents()
     {
         var stage = new ObstacleStage();
-        var enemy = stage.Build(e => EnemyBuilder.Build(e, null, 3, true, false, healthbar: null));
+        var enemy = stage.Build(e => EnemyPrefab.Build(e, null, 3, true, false, healthbar: null));
         var volume = enemy.GameObject.GetComponentInChildren<Collider>()!;
 
         Assert.Equal(Tags.Enemy, volume.GameObject.Tag);
@@ -62,7 +62,7 @@ public sealed class EnemyAndHealthbarTests
     private static (ObstacleStage Stage, EnemyHealthbar Bar) Bar()
     {
         var stage = new ObstacleStage();
-        var enemy = stage.Build(e => EnemyBuilder.Build(e, null, 1, false, false, healthbar: 7));
+        var enemy = stage.Build(e => EnemyPrefab.Build(e, null, 1, false, false, healthbar: 7));
         var bar = enemy.GameObject.GetComponentInChildren<EnemyHealthbar>()!;
         stage.Game.Frames(1);
         return (stage, bar);
@@ -72,7 +72,7 @@ public sealed class EnemyAndHealthbarTests
     public void The_bar_grows_into_view_with_its_authored_number_and_keeps_the_damage_number_hidden()
     {
         var stage = new ObstacleStage();
-        var enemy = stage.Build(e => EnemyBuilder.Build(e, null, 1, false, false, healthbar: 7));
+        var enemy = stage.Build(e => EnemyPrefab.Build(e, null, 1, false, false, healthbar: 7));
         var bar = enemy.GameObject.GetComponentInChildren<EnemyHealthbar>()!;
         var authored = bar.Transform.LocalScale;
         stage.Game.Frames(1);

@@ -11,7 +11,7 @@ public sealed class FinishWallTests
 
     private static FinishWall Wall(ObstacleStage stage, int multiplier, float z = 30f)
     {
-        var wall = stage.Build(e => FinishWallBuilder.Build(e, null, 10f, multiplier));
+        var wall = stage.Build(e => FinishWallPrefab.Build(e, null, 10f, multiplier));
         wall.Transform.Position = new Vector3(0f, 0f, z);
         return wall;
     }

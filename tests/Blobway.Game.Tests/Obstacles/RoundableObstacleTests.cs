@@ -12,7 +12,9 @@ public sealed class RoundableObstacleTests
     private static (ObstacleStage Stage, RoundableObstacle Barrier) LieInWait(int health, DirectionState direction, int points = 4)
     {
         var stage = new ObstacleStage();
-        var barrier = stage.Build(e => RollingBarrierBuilder.Build(e, null, 10f, health, points, direction, new Vector3(0f, 0f, 30f), Quaternion.Identity, direction == DirectionState.Right ? -3.5f : 3.5f));
+        var offset = direction == DirectionState.Right ? -3.5f : 3.5f;
+        var barrier = stage.Build(e => RollingBarrierPrefab.Build(e, null, 10f, health, points, direction, offset));
+        barrier.Transform.Parent!.Position = new Vector3(offset, 0f, 30f);
         stage.Game.Frames(1);
         return (stage, barrier);
     }

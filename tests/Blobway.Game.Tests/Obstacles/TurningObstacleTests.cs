@@ -14,12 +14,12 @@ public sealed class TurningObstacleTests
     {
         if (bridge)
         {
-            var b = stage.Build(e => BridgeBuilder.Build(e, null, 10f, health, points, rest, finish));
+            var b = stage.Build(e => BridgePrefab.Build(e, null, 10f, health, points, rest, finish));
             b.Transform.Position = new System.Numerics.Vector3(0f, 0f, 40f);
             return new Turning(() => b.Health, (s, n) => b.PlaceSticmanOnBridge(s.Transform, n), () => b._bridgeModel.LocalEulerAngles.Z, b._stickmanPoints, b._stopCollider);
         }
 
-        var k = stage.Build(e => BlocksBuilder.Build(e, null, 10f, health, points, rest, finish));
+        var k = stage.Build(e => BlocksPrefab.Build(e, null, 10f, health, points, rest, finish));
         k.Transform.Position = new System.Numerics.Vector3(0f, 0f, 40f);
         return new Turning(() => k.Health, (s, n) => k.PlaceSticmanOnBlock(s.Transform, n), () => k._blockModel.LocalEulerAngles.Y, k._stickmanPoints, k._stopCollider);
     }

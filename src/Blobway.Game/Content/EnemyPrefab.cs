@@ -1,8 +1,10 @@
 using System.Numerics;
+using Blobway.Game.Levels;
 using Blobway.Platform.Animation;
 using Blobway.Platform.Core;
 using Blobway.Platform.Particles;
 using Blobway.Platform.Rendering;
+using Blobway.Platform.Scenes;
 
 namespace Blobway.Game.Content;
 
@@ -11,7 +13,7 @@ namespace Blobway.Game.Content;
 /// The enemy component sits on the root, the trigger tagged "Enemy" on a child, and the effect, which the
 /// enemy repeats when asked, where the hazard throws it (sparks off the saw, a puff off the spikes).
 /// </summary>
-internal static class EnemyBuilder
+internal static class EnemyPrefab
 {
     public const string SpinState = "Spin";
     private static readonly Color Steel = Color.FromHex(0xC9D1D9);
@@ -48,6 +50,9 @@ internal static class EnemyBuilder
 
         return spikes.Build("Spikes", withBones: false);
     });
+
+    public static Prefab Create(EnemyPlacement placement) =>
+        new("Enemy", (engine, parent) => Build(engine, parent, placement.Damage, placement.IsSlicing, placement.IsFx, placement.Healthbar).GameObject);
 
     public static Enemy Build(Engine engine, Transform? parent, int damage, bool isSlicing, bool isFx, int? healthbar)
     {

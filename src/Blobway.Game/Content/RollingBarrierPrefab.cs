@@ -1,18 +1,20 @@
 using System.Numerics;
+using Blobway.Game.Levels;
 using Blobway.Platform.Core;
 using Blobway.Platform.Physics;
 using Blobway.Platform.Rendering;
+using Blobway.Platform.Scenes;
 
 namespace Blobway.Game.Content;
 
 /// <summary>
-/// A spiked log lying in wait at the side of the track, its axis across its way of rolling. The body's root
-/// holds the log's solid capsule (on a child, so the slime never takes the log itself for a volume), the
-/// placement volume tagged "Roundable" on the root itself, the kill volume tagged "Stop" and the wake-up
-/// volume reaching back along the track toward the slime's approach. The two volumes that go round with
+/// A spiked log lying in wait at the side of the track, its axis across its way of rolling. The log's body
+/// holds its solid capsule (on a child, so the slime never takes the wood itself for a volume), the
+/// placement volume tagged "Roundable" on the log's own object, the kill volume tagged "Stop" and the
+/// wake-up volume reaching back along the track toward the slime's approach. The two volumes that go round with
 /// the log are capsules on its axis, so rolling does not change what they cover.
 /// </summary>
-internal static class RollingBarrierBuilder
+internal static class RollingBarrierPrefab
 {
     public const string WakeTag = "RoundableWake";
     public const float Radius = 0.8f;
@@ -58,48 +60,53 @@ internal static class RollingBarrierBuilder
         return spikes.Build("Log Spikes", withBones: false);
     });
 
+    public static Prefab Create(LevelDefinition level, RollingBarrierPlacement placement) =>
+        new("Rolling Barrier", (engine, parent) => Build(engine, parent, level.Track.Width, placement.Health, placement.Points, (DirectionState)placement.Direction, placement.Offset).Transform.Parent!.GameObject);
+
     /// <summary>
-    /// The barrier lying <paramref name="offset"/> to the side of <paramref name="trackPoint"/>, a point on the
-    /// centre line of a stretch of track whose world rotation is <paramref name="trackRotation"/>: the
-    /// wake-up volume spans that track, <see cref="WakeReach"/> back toward the slime, whatever way it heads.
+    /// The barrier under a root that stands on the track <paramref name="offset"/> to the side of its centre
+    /// line, in the track's axes: the log lies on the road there, and the wake-up volume spans the road
+    /// <see cref="WakeReach"/> back toward the slime. Returns the log's obstacle; its parent is the root.
     /// </summary>
-    public static RoundableObstacle Build(Engine engine, Transform? parent, float width, int health, int points, DirectionState direction, Vector3 trackPoint, Quaternion trackRotation, float offset)
+    public static RoundableObstacle Build(Engine engine, Transform? parent, float width, int health, int points, DirectionState direction, float offset)
     {
-        var side = Vector3.Transform(Vector3.UnitX, trackRotation);
-        var back = Vector3.Transform(-Vector3.UnitZ, trackRotation);
         var root = engine.CreateObject("Rolling Barrier", parent);
-        root.Tag = Tags.Roundable;
-        root.Transform.Position = trackPoint + (side * offset) + new Vector3(0f, Radius, 0f);
+        var log = engine.CreateObject("Log", root.Transform);
+        log.Tag = Tags.Roundable;
+        log.Transform.LocalPosition = new Vector3(0f, Radius, 0f);
 
-        // The log's axis (its local y) lies across the way it rolls, which is given in world axes.
+        // The log's axis (its local y) lies across the way it rolls.
         var axis = direction == DirectionState.Forward ? Vector3.UnitX : Vector3.UnitZ;
-        root.Transform.Rotation = Transform.LookRotation(Vector3.Cross(axis, Vector3.UnitY), axis);
+        var lying = Transform.LookRotation(Vector3.Cross(axis, Vector3.UnitY), axis);
+        log.Transform.LocalRotation = lying;
+        var toLog = Quaternion.Inverse(lying);
 
-        var log = Parts.Part(engine, "Log", root.Transform, LogMesh.Value, Vector3.Zero, Vector3.One, Wood);
-        var solid = log.AddComponent<CapsuleCollider>();
+        var wood = Parts.Part(engine, "Wood", log.Transform, LogMesh.Value, Vector3.Zero, Vector3.One, Wood);
+        var solid = wood.AddComponent<CapsuleCollider>();
         solid.Radius = Radius;
         solid.Height = LogLength + (Radius * 2f);
-        Parts.Part(engine, "Bands", log.Transform, BandMesh.Value, Vector3.Zero, Vector3.One, Band);
-        Parts.Part(engine, "Spikes", log.Transform, SpikeMesh.Value, Vector3.Zero, Vector3.One, Parts.Glowing("Spike", Spike, 0.2f));
+        Parts.Part(engine, "Bands", wood.Transform, BandMesh.Value, Vector3.Zero, Vector3.One, Band);
+        Parts.Part(engine, "Spikes", wood.Transform, SpikeMesh.Value, Vector3.Zero, Vector3.One, Parts.Glowing("Spike", Spike, 0.2f));
 
-        var body = root.AddComponent<Rigidbody>();
+        var body = log.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.Mass = 6f;
 
-        var place = Capsule(root, Radius + PlaceMargin);
+        var place = Capsule(log, Radius + PlaceMargin);
         place.Enabled = false;
 
-        var kill = engine.CreateObject("Kill Volume", root.Transform);
+        var kill = engine.CreateObject("Kill Volume", log.Transform);
         kill.Tag = Tags.Stop;
         var killVolume = Capsule(kill, Radius + KillMargin);
 
-        var wake = engine.CreateObject("Wake Volume", root.Transform);
+        // Square to the track and on its centre line, whatever the log's own turn.
+        var wake = engine.CreateObject("Wake Volume", log.Transform);
         wake.Tag = WakeTag;
-        wake.Transform.Rotation = trackRotation;
-        wake.Transform.Position = trackPoint + (back * WakeReach) + new Vector3(0f, 1f, 0f);
+        wake.Transform.LocalRotation = toLog;
+        wake.Transform.LocalPosition = Vector3.Transform(new Vector3(-offset, 1f - Radius, -WakeReach), toLog);
         var wakeVolume = Parts.Trigger(wake, Vector3.Zero, new Vector3(width, 2f, WakeDepth));
 
-        var barrier = root.AddComponent<RoundableObstacle>();
+        var barrier = log.AddComponent<RoundableObstacle>();
         barrier.Health = health;
         barrier.Direction = direction;
         barrier._aliveCollider = wakeVolume;
@@ -107,12 +114,11 @@ internal static class RollingBarrierBuilder
         barrier._killCollider = killVolume;
         barrier._rb = body;
 
-        // The points ride on top of the log as it lies, spread along its axis.
-        // Landed riders stand upright at first and look back down the track.
-        var toLocal = Quaternion.Inverse(root.Transform.Rotation);
-        var up = Vector3.Transform(Vector3.UnitY, toLocal);
-        var facing = toLocal * trackRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        barrier._stickmanPoints = PlacementPoints.Grid(engine, root.Transform, points, up * (Radius + 0.65f), Vector3.Zero, 0f, Vector3.UnitY, LogLength - 0.8f, facing);
+        // The points ride on top of the log as it lies, spread along its axis; landed riders stand upright
+        // at first and look back down the track.
+        var up = Vector3.Transform(Vector3.UnitY, toLog);
+        var facing = toLog * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        barrier._stickmanPoints = PlacementPoints.Grid(engine, log.Transform, points, up * (Radius + 0.65f), Vector3.Zero, 0f, Vector3.UnitY, LogLength - 0.8f, facing);
         return barrier;
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Blobway.Game.Levels;
 using Blobway.Platform.Core;
 using Blobway.Platform.Rendering;
+using Blobway.Platform.Scenes;
 
 namespace Blobway.Game.Content;
 
@@ -8,7 +10,7 @@ namespace Blobway.Game.Content;
 /// A stack of toy blocks across the path, hinged at the left edge about the stack's local y axis: paid
 /// for, it swings aside like a door. Stickmen land on points along its top and swing with it.
 /// </summary>
-internal static class BlocksBuilder
+internal static class BlocksPrefab
 {
     public const int Columns = 5;
     public const int Rows = 3;
@@ -22,6 +24,9 @@ internal static class BlocksBuilder
 
     // Landed riders look back down the track, toward the camera.
     private static readonly Quaternion FacingBack = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
+    public static Prefab Create(LevelDefinition level, BlocksPlacement placement) =>
+        new("Blocks", (engine, parent) => Build(engine, parent, level.Track.Width, placement.Health, placement.Points, placement.RestAngle, placement.FinishAngle).GameObject);
 
     public static BlocksObstacle Build(Engine engine, Transform? parent, float width, int health, int points, float restAngle, float finishAngle)
     {

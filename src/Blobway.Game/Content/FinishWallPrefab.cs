@@ -1,7 +1,9 @@
 using System.Numerics;
+using Blobway.Game.Levels;
 using Blobway.Platform.Core;
 using Blobway.Platform.Physics;
 using Blobway.Platform.Rendering;
+using Blobway.Platform.Scenes;
 
 namespace Blobway.Game.Content;
 
@@ -10,7 +12,7 @@ namespace Blobway.Game.Content;
 /// solid box), its forward along the slime's way, the "x" label on its face, the trigger just before it
 /// and the impact point, which the wall itself places when the level starts.
 /// </summary>
-internal static class FinishWallBuilder
+internal static class FinishWallPrefab
 {
     public const int Columns = 8;
     public const int Rows = 5;
@@ -22,6 +24,9 @@ internal static class FinishWallBuilder
         Color.FromHex(0xFF595E), Color.FromHex(0xFF924C), Color.FromHex(0xFFCA3A), Color.FromHex(0x8AC926),
         Color.FromHex(0x1982C4), Color.FromHex(0x6A4C93), Color.FromHex(0xF15BB5),
     ];
+
+    public static Prefab Create(LevelDefinition level, FinishWallPlacement placement) =>
+        new("Finish Wall", (engine, parent) => Build(engine, parent, level.Track.Width, placement.Multiplier).GameObject);
 
     public static FinishWall Build(Engine engine, Transform? parent, float width, int multiplier)
     {

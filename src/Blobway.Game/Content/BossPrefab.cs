@@ -1,8 +1,10 @@
 using System.Numerics;
+using Blobway.Game.Levels;
 using Blobway.Platform.Animation;
 using Blobway.Platform.Core;
 using Blobway.Platform.Physics;
 using Blobway.Platform.Rendering;
+using Blobway.Platform.Scenes;
 
 namespace Blobway.Game.Content;
 
@@ -13,7 +15,7 @@ namespace Blobway.Game.Content;
 /// those joints only. The helmet sits on the head with a kinematic body and a box fitted to its mesh,
 /// switched off until the boss falls.
 /// </summary>
-internal static class BossBuilder
+internal static class BossPrefab
 {
     public const float HipHeight = 1.6f;
     public const float TriggerLead = 12f;
@@ -42,6 +44,9 @@ internal static class BossBuilder
         .Add(MeshFactory.CapsuleMesh, Parts.Place(new Vector3(-0.55f, 0.3f, 0f), new Vector3(0.12f, 0.18f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.9f)))
         .Add(MeshFactory.CapsuleMesh, Parts.Place(new Vector3(0.55f, 0.3f, 0f), new Vector3(0.12f, 0.18f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.9f)))
         .Build("Boss Helmet", withBones: false));
+
+    public static Prefab Create(LevelDefinition level, BossPlacement placement) =>
+        new("Boss", (engine, parent) => Build(engine, parent, level.Track.Width, placement.Health, placement.Points).Transform.Parent!.GameObject);
 
     /// <summary>Builds the boss standing at the placement, facing back down the track.</summary>
     public static BossObstacle Build(Engine engine, Transform? parent, float width, int health, int points)

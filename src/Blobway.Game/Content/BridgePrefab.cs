@@ -1,6 +1,8 @@
 using System.Numerics;
+using Blobway.Game.Levels;
 using Blobway.Platform.Core;
 using Blobway.Platform.Rendering;
+using Blobway.Platform.Scenes;
 
 namespace Blobway.Game.Content;
 
@@ -9,7 +11,7 @@ namespace Blobway.Game.Content;
 /// z axis, which lies across the track, and stands raised at its resting angle until paid. Stickmen land on
 /// points on the span's deck, so they ride it down. In front stand the trigger and the gate.
 /// </summary>
-internal static class BridgeBuilder
+internal static class BridgePrefab
 {
     public const float SpanLength = 5f;
     public const float TriggerLead = 12f;
@@ -20,6 +22,9 @@ internal static class BridgeBuilder
 
     // Landed riders look back down the track, toward the camera.
     private static readonly Quaternion FacingBack = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
+
+    public static Prefab Create(LevelDefinition level, BridgePlacement placement) =>
+        new("Bridge", (engine, parent) => Build(engine, parent, level.Track.Width, placement.Health, placement.Points, placement.RestAngle, placement.FinishAngle).GameObject);
 
     public static BridgeObstacle Build(Engine engine, Transform? parent, float width, int health, int points, float restAngle, float finishAngle)
     {
