@@ -32,16 +32,14 @@ internal static class SlimeBuilder
         var body = engine.CreateObject("Body", model.Transform);
         body.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
         body.Transform.LocalScale = new Vector3(1.5f, 1.1f, 1.5f);
-        var bodyRenderer = body.AddComponent<MeshRenderer>();
-        bodyRenderer.Mesh = MeshFactory.SphereMesh;
         var jelly = new Material("Slime", colour);
         jelly.SetColor(Material.EmissionColorProperty, new Color(colour.R * 0.18f, colour.G * 0.18f, colour.B * 0.18f));
-        bodyRenderer.SharedMaterial = jelly;
+        Shapes.Paint(body, MeshFactory.SphereMesh, jelly);
 
         foreach (var sign in new[] { -1f, 1f })
         {
-            var eye = Sphere(engine, "Eye", model.Transform, new Vector3(sign * 0.26f, 0.78f, 0.62f), 0.28f, Color.White);
-            Sphere(engine, "Pupil", eye.Transform, new Vector3(0f, 0f, 0.32f), 0.55f, Color.FromHex(0x1D1E2C));
+            var eye = Shapes.Create(engine, "Eye", MeshFactory.SphereMesh, Color.White, model.Transform, new Vector3(sign * 0.26f, 0.78f, 0.62f), new Vector3(0.28f));
+            Shapes.Create(engine, "Pupil", MeshFactory.SphereMesh, Color.FromHex(0x1D1E2C), eye.Transform, new Vector3(0f, 0f, 0.32f), new Vector3(0.55f));
         }
 
         var container = engine.CreateObject("Points", model.Transform);
@@ -138,16 +136,5 @@ internal static class SlimeBuilder
         }
 
         return points;
-    }
-
-    private static GameObject Sphere(Engine engine, string name, Transform parent, Vector3 position, float size, Color color)
-    {
-        var go = engine.CreateObject(name, parent);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = new Vector3(size);
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFactory.SphereMesh;
-        renderer.SharedMaterial = new Material(name, color);
-        return go;
     }
 }
