@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blobway.Platform.Rendering;
-using Rlgl = Raylib_cs.Rlgl;
 using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Blobway.Platform.Raylib.Rendering;
