@@ -5,22 +5,21 @@ using Blobway.Platform.Rendering;
 
 namespace Blobway.Game.Content;
 
-/// <summary>The small pieces every obstacle is made of: a coloured mesh part and a trigger box.</summary>
+/// <summary>The small pieces every obstacle is made of: a shape placed in its parent, a trigger box, a merged-mesh placement, a glowing colour.</summary>
 internal static class Parts
 {
+    /// <summary>A shape drawn with a material that several parts share (a stack's palette, a gate's red).</summary>
     public static GameObject Part(Engine engine, string name, Transform parent, Mesh mesh, Vector3 localPosition, Vector3 scale, Material material)
     {
         var go = engine.CreateObject(name, parent);
         go.Transform.LocalPosition = localPosition;
         go.Transform.LocalScale = scale;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
+        Shapes.Paint(go, mesh, material);
         return go;
     }
 
     public static GameObject Part(Engine engine, string name, Transform parent, Mesh mesh, Vector3 localPosition, Vector3 scale, Color color) =>
-        Part(engine, name, parent, mesh, localPosition, scale, new Material(name, color));
+        Shapes.Create(engine, name, mesh, color, parent, localPosition, scale);
 
     /// <summary>A trigger box on <paramref name="go"/>, in its local units.</summary>
     public static BoxCollider Trigger(GameObject go, Vector3 center, Vector3 size)

@@ -15,6 +15,12 @@ public static class PlacedContent
         return placement switch
         {
             FinishLinePlacement => FinishLinePrefab.Create(level),
+            BridgePlacement bridge => BridgePrefab.Create(level, bridge),
+            BlocksPlacement blocks => BlocksPrefab.Create(level, blocks),
+            BossPlacement boss => BossPrefab.Create(level, boss),
+            RollingBarrierPlacement barrier => RollingBarrierPrefab.Create(level, barrier),
+            EnemyPlacement enemy => EnemyPrefab.Create(enemy),
+            FinishWallPlacement wall => FinishWallPrefab.Create(level, wall),
             _ => throw new ArgumentException($"No prefab builds a {placement?.GetType().Name ?? "null"} placement.", nameof(placement)),
         };
     }

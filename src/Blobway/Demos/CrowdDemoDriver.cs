@@ -177,7 +177,7 @@ public sealed class CrowdDemoDriver : Behaviour
     private Transform BuildPad()
     {
         var pad = Engine.CreateObject("Catch Pad");
-        var board = TrackBuilder.Box(Engine, "Pad", pad.Transform, new Vector3(0f, 0.1f, 0f), new Vector3(3.2f, 0.2f, 1.2f), Color.FromHex(0xFFB703));
+        var board = Shapes.Create(Engine, "Pad", MeshFactory.Cube, Color.FromHex(0xFFB703), pad.Transform, new Vector3(0f, 0.1f, 0f), new Vector3(3.2f, 0.2f, 1.2f));
         board.GetComponent<MeshRenderer>()!.SharedMaterial!.SetColor(Material.EmissionColorProperty, new Color(0.15f, 0.08f, 0f));
         for (var i = 0; i < Thrown; i++)
         {
