@@ -15,7 +15,7 @@ internal static class BlocksPrefab
     public const int Columns = 5;
     public const int Rows = 3;
     public const float BlockHeight = 1f;
-    public const float TriggerLead = 12f;
+    public const float TriggerLead = 16f;
 
     private static readonly Color[] Palette =
     [

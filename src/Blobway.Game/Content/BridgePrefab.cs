@@ -14,7 +14,7 @@ namespace Blobway.Game.Content;
 internal static class BridgePrefab
 {
     public const float SpanLength = 5f;
-    public const float TriggerLead = 12f;
+    public const float TriggerLead = 16f;
     private static readonly Color Water = Color.FromHex(0x2E86DE);
     private static readonly Color Bank = Color.FromHex(0x1B4F8A);
     private static readonly Color Wood = Color.FromHex(0xC08A4B);

@@ -19,7 +19,7 @@ internal static class RollingBarrierPrefab
     public const string WakeTag = "RoundableWake";
     public const float Radius = 0.8f;
     public const float LogLength = 3.2f;
-    public const float WakeReach = 16f;
+    public const float WakeLead = 0.15f;
     public const float WakeDepth = 3f;
     private const float PlaceMargin = 1.3f;
     private const float KillMargin = 0.2f;
@@ -61,14 +61,20 @@ internal static class RollingBarrierPrefab
     });
 
     public static Prefab Create(LevelDefinition level, RollingBarrierPlacement placement) =>
-        new("Rolling Barrier", (engine, parent) => Build(engine, parent, level.Track.Width, placement.Health, placement.Points, (DirectionState)placement.Direction, placement.Offset).Transform.Parent!.GameObject);
+        new("Rolling Barrier", (engine, parent) => Build(engine, parent, level.Track.Width, placement.Health, placement.Points, (DirectionState)placement.Direction, placement.Offset, WakeReach(level.PlayerSpeed, placement.Offset)).Transform.Parent!.GameObject);
+
+    /// <summary>
+    /// How far back the wake-up volume reaches: the log, rolling at 4 units per second, comes to the middle
+    /// of the road a little before a slime at <paramref name="speed"/> gets there.
+    /// </summary>
+    public static float WakeReach(float speed, float offset) => MathF.Max(4f, speed * ((MathF.Abs(offset) / 4f) + WakeLead)) + (WakeDepth * 0.5f);
 
     /// <summary>
     /// The barrier under a root that stands on the track <paramref name="offset"/> to the side of its centre
     /// line, in the track's axes: the log lies on the road there, and the wake-up volume spans the road
-    /// <see cref="WakeReach"/> back toward the slime. Returns the log's obstacle; its parent is the root.
+    /// <paramref name="wakeReach"/> back toward the slime. Returns the log's obstacle; its parent is the root.
     /// </summary>
-    public static RoundableObstacle Build(Engine engine, Transform? parent, float width, int health, int points, DirectionState direction, float offset)
+    public static RoundableObstacle Build(Engine engine, Transform? parent, float width, int health, int points, DirectionState direction, float offset, float wakeReach)
     {
         var root = engine.CreateObject("Rolling Barrier", parent);
         var log = engine.CreateObject("Log", root.Transform);
@@ -103,7 +109,7 @@ internal static class RollingBarrierPrefab
         var wake = engine.CreateObject("Wake Volume", log.Transform);
         wake.Tag = WakeTag;
         wake.Transform.LocalRotation = toLog;
-        wake.Transform.LocalPosition = Vector3.Transform(new Vector3(-offset, 1f - Radius, -WakeReach), toLog);
+        wake.Transform.LocalPosition = Vector3.Transform(new Vector3(-offset, 1f - Radius, -wakeReach), toLog);
         var wakeVolume = Parts.Trigger(wake, Vector3.Zero, new Vector3(width, 2f, WakeDepth));
 
         var barrier = log.AddComponent<RoundableObstacle>();

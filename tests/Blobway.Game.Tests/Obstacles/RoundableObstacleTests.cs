@@ -13,7 +13,7 @@ public sealed class RoundableObstacleTests
     {
         var stage = new ObstacleStage();
         var offset = direction == DirectionState.Right ? -3.5f : 3.5f;
-        var barrier = stage.Build(e => RollingBarrierPrefab.Build(e, null, 10f, health, points, direction, offset));
+        var barrier = stage.Build(e => RollingBarrierPrefab.Build(e, null, 10f, health, points, direction, offset, wakeReach: 16f));
         barrier.Transform.Parent!.Position = new Vector3(offset, 0f, 30f);
         stage.Game.Frames(1);
         return (stage, barrier);
