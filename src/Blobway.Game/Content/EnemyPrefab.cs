@@ -9,28 +9,29 @@ using Blobway.Platform.Scenes;
 namespace Blobway.Game.Content;
 
 /// <summary>
-/// The hazards: a slicing enemy is a spinning saw blade rising from a slot, the others a bed of spikes.
+/// The hazards: a slicing enemy is a spinning saw blade rising from a slot across the track, the others a
+/// bed of spikes.
 /// The enemy component sits on the root, the trigger tagged "Enemy" on a child, and the effect, which the
 /// enemy repeats when asked, where the hazard throws it (sparks off the saw, a puff off the spikes).
 /// </summary>
 internal static class EnemyPrefab
 {
     public const string SpinState = "Spin";
-    private static readonly Color Steel = Color.FromHex(0xC9D1D9);
+    private static readonly Color Steel = Color.FromHex(0x8D99AE);
     private static readonly Color Dark = Color.FromHex(0x2B2D42);
     private static readonly Color Danger = Color.FromHex(0xE63946);
 
     private static readonly Lazy<Mesh> BladeMesh = new(() =>
     {
-        // The disc stands in the y-z plane, its axis along x, so it cuts along the track.
-        var across = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
-        var blade = new MeshBuilder().Add(MeshFactory.CylinderMesh, Parts.Place(Vector3.Zero, new Vector3(1.7f, 0.04f, 1.7f), across));
-        const int teeth = 16;
+        // The disc stands across the track, its axis along z, so the slime sees its whole face coming.
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+        var blade = new MeshBuilder().Add(MeshFactory.CylinderMesh, Parts.Place(Vector3.Zero, new Vector3(1.9f, 0.05f, 1.9f), facing));
+        const int teeth = 18;
         for (var i = 0; i < teeth; i++)
         {
             var angle = i * MathF.Tau / teeth;
-            var rim = new Vector3(0f, MathF.Sin(angle), MathF.Cos(angle)) * 0.88f;
-            blade.Add(MeshFactory.Cube, Parts.Place(rim, new Vector3(0.07f, 0.2f, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle + (MathF.PI * 0.25f))));
+            var rim = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f) * 0.98f;
+            blade.Add(MeshFactory.Cube, Parts.Place(rim, new Vector3(0.22f, 0.22f, 0.08f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle + (MathF.PI * 0.25f))));
         }
 
         return blade.Build("Saw Blade", withBones: false);
@@ -64,12 +65,12 @@ internal static class EnemyPrefab
         float top;
         if (isSlicing)
         {
-            Parts.Part(engine, "Housing", root.Transform, MeshFactory.Cube, new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.4f, 2.2f), Dark);
-            Parts.Part(engine, "Stripe", root.Transform, MeshFactory.Cube, new Vector3(0f, 0.41f, 0f), new Vector3(0.52f, 0.03f, 2.22f), Parts.Glowing("Warning", Color.FromHex(0xFFC300), 0.3f));
-            var blade = Parts.Part(engine, "Blade", root.Transform, BladeMesh.Value, new Vector3(0f, 0.75f, 0f), Vector3.One, Parts.Glowing("Saw Steel", Steel, 0.25f));
-            Parts.Part(engine, "Hub", blade.Transform, MeshFactory.SphereMesh, Vector3.Zero, new Vector3(0.2f, 0.3f, 0.3f), Danger);
-            blade.AddComponent<Animator>().AddState(SpinState, new SpinClip(Vector3.UnitX, 0.35f)).DefaultState = SpinState;
-            Parts.Trigger(volume, new Vector3(0f, 0.75f, 0f), new Vector3(1.2f, 1.5f, 1.8f));
+            Parts.Part(engine, "Housing", root.Transform, MeshFactory.Cube, new Vector3(0f, 0.2f, 0f), new Vector3(2.4f, 0.4f, 0.5f), Dark);
+            Parts.Part(engine, "Stripe", root.Transform, MeshFactory.Cube, new Vector3(0f, 0.41f, 0f), new Vector3(2.42f, 0.03f, 0.52f), Parts.Glowing("Warning", Color.FromHex(0xFFC300), 0.3f));
+            var blade = Parts.Part(engine, "Blade", root.Transform, BladeMesh.Value, new Vector3(0f, 0.8f, 0f), Vector3.One, Parts.Glowing("Saw Steel", Steel, 0.1f));
+            Parts.Part(engine, "Hub", blade.Transform, MeshFactory.SphereMesh, Vector3.Zero, new Vector3(0.35f, 0.35f, 0.16f), Danger);
+            blade.AddComponent<Animator>().AddState(SpinState, new SpinClip(Vector3.UnitZ, 0.35f)).DefaultState = SpinState;
+            Parts.Trigger(volume, new Vector3(0f, 0.8f, 0f), new Vector3(2f, 1.6f, 1f));
             fx = Effect(engine, root.Transform, new Vector3(0f, 1.55f, 0f), Color.FromHex(0xFFB703), 18, 4.5f);
             top = 2.2f;
         }

@@ -57,8 +57,11 @@ internal static class FinishWallPrefab
         var label = engine.CreateObject("Multiplier", root.Transform);
         label.Transform.LocalPosition = new Vector3(0f, Rows * CellHeight * 0.5f, -(CellDepth * 0.5f) - 0.05f);
         var text = label.AddComponent<TextMesh>();
-        text.CharacterSize = 1.4f;
-        text.Color = Color.White;
+        text.CharacterSize = 1.5f;
+
+        // Ink that stands out from the wall's own colour: dark on the pale walls, white on the deep ones.
+        var luma = (0.3f * colour.R) + (0.59f * colour.G) + (0.11f * colour.B);
+        text.Color = luma > 0.6f ? Color.FromHex(0x2B2D42) : Color.White;
 
         var point = engine.CreateObject("Impact Point", root.Transform);
 

@@ -28,9 +28,9 @@ internal static class HealthbarBuilder
         filler.Transform.LocalPosition = new Vector3(-Length * 0.5f, 0f, -0.02f);
         Parts.Part(engine, "Fill", filler.Transform, MeshFactory.Cube, new Vector3(Length * 0.5f, 0f, 0f), new Vector3(Length, Thickness, 0.03f), Parts.Glowing("Health", Color.FromHex(0xFF4D5E), 0.35f));
 
-        var healthText = Label(engine, "Health Text", bar.Transform, new Vector3(0f, 0.3f, 0f), 0.3f, Color.White);
+        var healthText = Label(engine, "Health Text", bar.Transform, new Vector3(0f, 0.36f, 0f), 0.42f, Color.White);
         healthText.Text = health.ToString(CultureInfo.InvariantCulture);
-        var damageText = Label(engine, "Damage Text", bar.Transform, new Vector3(0.72f, 0.3f, 0f), 0.28f, Color.FromHex(0xFFD23F));
+        var damageText = Label(engine, "Damage Text", bar.Transform, new Vector3(0.78f, 0.36f, 0f), 0.38f, Color.FromHex(0xFFD23F));
 
         var healthbar = bar.AddComponent<EnemyHealthbar>();
         healthbar._healthBarFiller = filler.Transform;
