@@ -86,4 +86,43 @@ public sealed class ObstaclePlacementTests : IDisposable
         Assert.Contains(place, error.Place + " " + error.Reason, StringComparison.Ordinal);
         Assert.Contains(reason, error.Reason, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Placed_obstacles_stand_at_their_places_with_their_tagged_volumes_and_components()
+    {
+        var level = TestLevels.Straight() with
+        {
+            Placements =
+            [
+                new FinishLinePlacement { Distance = 200f },
+                new BridgePlacement { Distance = 30f, Health = 2, Points = 2 },
+                new BlocksPlacement { Distance = 50f, Health = 1, Points = 3 },
+                new BossPlacement { Distance = 70f, Health = 4, Points = 4 },
+                new RollingBarrierPlacement { Distance = 90f, Offset = -3f, Health = 2, Points = 2, Direction = 2 },
+                new EnemyPlacement { Distance = 110f, Offset = 1.5f, Damage = 2, IsSlicing = true },
+                new FinishWallPlacement { Distance = 210f, Multiplier = 3 },
+            ],
+        };
+        var game = GameHarness.Boot(level: level, withManager: false);
+        var objects = game.Engine.Scenes.Active.GameObjects;
+
+        // The volume the dispatch meets: its tag, its component on the same object (the enemy's above it), its place.
+        T On<T>(string tag, float z) where T : class
+        {
+            var volume = Assert.Single(objects, g => g.CompareTag(tag) && g.GetComponent<Platform.Physics.Collider>() is { IsTrigger: true } && MathF.Abs(g.Transform.Position.Z - z) < 3f);
+            return (tag == Tags.Enemy ? volume.GetComponentInParent<T>() : volume.GetComponent<T>()) ?? throw new Xunit.Sdk.XunitException($"No {typeof(T).Name} on the {tag} volume.");
+        }
+
+        Assert.Equal(2, On<BridgeObstacle>(Tags.Bridge, 30f).Health);
+        Assert.Equal(3, On<BlocksObstacle>(Tags.Block, 50f)._stickmanPoints.Length);
+        Assert.Equal(4, On<BossObstacle>(Tags.Boss, 70f).Health);
+        var barrier = On<RoundableObstacle>(Tags.Roundable, 90f);
+        Assert.Equal(DirectionState.Right, barrier.Direction);
+        Assert.Equal(-3f, barrier.Transform.Position.X, 0.01f);
+        var enemy = On<Enemy>(Tags.Enemy, 110f);
+        Assert.Equal((2, true), (enemy.Damage, enemy.IsSlicing));
+        Assert.Equal(1.5f, enemy.Transform.Position.X, 0.01f);
+        Assert.Equal("x3", On<FinishWall>(Tags.FinishWall, 210f)._multText.Text);
+        Assert.Equal(3, objects.Count(g => g.Name == "Gate" && g.CompareTag(Tags.Stop) && g.ActiveInHierarchy));
+    }
 }
