@@ -15,6 +15,7 @@ public static class PlacedContent
         return placement switch
         {
             FinishLinePlacement => FinishLinePrefab.Create(level),
+            StickmenPlacement group => StickmenGroupPrefab.Create(group),
             BridgePlacement bridge => BridgePrefab.Create(level, bridge),
             BlocksPlacement blocks => BlocksPrefab.Create(level, blocks),
             BossPlacement boss => BossPrefab.Create(level, boss),

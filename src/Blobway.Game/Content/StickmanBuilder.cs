@@ -21,10 +21,15 @@ internal static class StickmanBuilder
     // Bright skins that read well against every level's track; one is drawn per stickman.
     private static readonly uint[] SkinColours = [0x3D8BFF, 0xFF4D6D, 0xFFC233, 0x2ECC71, 0x9B5DE5, 0xFF8C42];
 
-    /// <summary>The materials every stickman of a level shares.</summary>
+    /// <summary>The materials stickmen share: skins to choose from, the dead one and the thrown one.</summary>
     public sealed record Look(Material[] Skins, Material Death, Material Using)
     {
-        public static Look Create()
+        private static readonly Lazy<Look> SharedLook = new(Create);
+
+        /// <summary>One set for every level: the materials are never recoloured, only swapped.</summary>
+        public static Look Shared => SharedLook.Value;
+
+        private static Look Create()
         {
             var skins = new Material[SkinColours.Length];
             for (var i = 0; i < skins.Length; i++)

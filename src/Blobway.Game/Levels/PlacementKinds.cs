@@ -15,6 +15,7 @@ public static class PlacementKinds
     public static readonly IReadOnlyList<PlacementKind> All =
     [
         new("finishLine", typeof(FinishLinePlacement), MinPerLevel: 1, MaxPerLevel: 1),
+        new("stickmen", typeof(StickmenPlacement)),
         new("bridge", typeof(BridgePlacement)),
         new("blocks", typeof(BlocksPlacement)),
         new("boss", typeof(BossPlacement)),

@@ -7,7 +7,7 @@ namespace Blobway.Platform.Rendering;
 /// (<see cref="FacesCamera"/> false) lies in its object's x-y plane and reads from the object's −z side,
 /// like a sign, showing nothing from behind.
 /// </summary>
-public sealed class TextMesh : Component
+public sealed class TextMesh : Component, ITintable
 {
     public string Text { get; set; } = string.Empty;
 

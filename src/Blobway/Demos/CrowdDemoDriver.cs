@@ -29,7 +29,6 @@ public sealed class CrowdDemoDriver : Behaviour
 
     private readonly List<Stickman> _round = new(Collected);
     private readonly List<Transform> _padPoints = new(Thrown);
-    private StickmanBuilder.Look _look = null!;
     private Transform _pad = null!;
     private float _roundTime;
     private float _startZ;
@@ -43,7 +42,6 @@ public sealed class CrowdDemoDriver : Behaviour
 
     protected override void Start()
     {
-        _look = StickmanBuilder.Look.Create();
         _startZ = Player.Instance!.Transform.Position.Z;
         _pad = BuildPad();
         GameUI.Instance!.StartPanelClick();
@@ -101,7 +99,7 @@ public sealed class CrowdDemoDriver : Behaviour
         Stickman stickman;
         using (Engine.BeginConstruction())
         {
-            stickman = StickmanBuilder.Build(Engine, _look, null, near, 180f);
+            stickman = StickmanBuilder.Build(Engine, StickmanBuilder.Look.Shared, null, near, 180f);
         }
 
         _round.Add(stickman);

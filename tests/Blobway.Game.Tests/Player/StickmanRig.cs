@@ -7,8 +7,6 @@ namespace Blobway.Game.Tests;
 /// <summary>A level with the slime standing still and stickmen built where a test wants them.</summary>
 internal sealed class StickmanRig
 {
-    private readonly StickmanBuilder.Look _look = StickmanBuilder.Look.Create();
-
     /// <summary>The slime stands well inside the track, so whatever falls off it lands on the road.</summary>
     public StickmanRig()
     {
@@ -27,7 +25,7 @@ internal sealed class StickmanRig
     {
         using (Engine.BeginConstruction())
         {
-            return StickmanBuilder.Build(Engine, _look, null, position, yaw);
+            return StickmanBuilder.Build(Engine, StickmanBuilder.Look.Shared, null, position, yaw);
         }
     }
 
