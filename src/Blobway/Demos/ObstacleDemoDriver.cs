@@ -34,7 +34,7 @@ public sealed class ObstacleDemoDriver : Behaviour
     protected override void Start()
     {
         _player = GetComponent<Player>()!;
-        var look = StickmanBuilder.Look.Create();
+        var look = StickmanBuilder.Look.Shared;
         using (Engine.BeginConstruction())
         {
             for (var i = 0; i < CrowdSize && i < _player._collectionPoints.Count; i++)

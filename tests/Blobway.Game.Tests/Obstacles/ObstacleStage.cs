@@ -12,7 +12,7 @@ namespace Blobway.Game.Tests.Obstacles;
 /// </summary>
 internal sealed class ObstacleStage
 {
-    private readonly StickmanBuilder.Look _look = StickmanBuilder.Look.Create();
+    private readonly StickmanBuilder.Look _look = StickmanBuilder.Look.Shared;
     private double _passAt;
 
     public ObstacleStage() => Game = GameHarness.Boot(withManager: false);
