@@ -34,12 +34,12 @@ public sealed class ObstacleDemoDriver : Behaviour
     protected override void Start()
     {
         _player = GetComponent<Player>()!;
-        var look = StickmanBuilder.Look.Shared;
         using (Engine.BeginConstruction())
         {
-            for (var i = 0; i < CrowdSize && i < _player._collectionPoints.Count; i++)
+            for (var i = 0; i < CrowdSize; i++)
             {
-                _waiting.Add(StickmanBuilder.Build(Engine, look, _player._collectionPoints[i], Vector3.Zero, 0f));
+                var around = new Vector3(((i % 6) - 2.5f) * 0.5f, 0f, 1f + (i / 6 * 0.4f));
+                _waiting.Add(StickmanBuilder.Build(Engine, StickmanBuilder.Look.Shared, null, Transform.Position + around, 180f));
             }
         }
 
@@ -47,7 +47,7 @@ public sealed class ObstacleDemoDriver : Behaviour
         GameUI.Instance.FinishHolding();
     }
 
-    // The stickmen have had their own start by the first frame; now they ride as a pickup leaves them.
+    // The stickmen have had their own start by the first frame; now the slime picks them all up.
     protected override void Update()
     {
         if (_loaded)
@@ -63,16 +63,8 @@ public sealed class ObstacleDemoDriver : Behaviour
         _loaded = true;
         foreach (var stickman in _waiting)
         {
-            var s = stickman.GameObject;
-            s.Tag = Tags.Untagged;
-            s.GetComponent<SphereCollider>()!.Enabled = false;
-            stickman.FloatingToPlayer();
-            _player._stickmanList.Add(s);
-            _player._currentPointNum++;
-            _player.StartTask(LerpFunctions.LocalScale(s.Transform, Vector3.One, 0.5f));
+            _player.PickUpStickman(stickman.GameObject);
         }
-
-        _player.UpdateSlimeModelScale();
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Blobway.Game.Content;
 using Blobway.Platform.Core;
-using Blobway.Platform.Physics;
 
 namespace Blobway.Game.Tests.Obstacles;
 
@@ -12,7 +11,6 @@ namespace Blobway.Game.Tests.Obstacles;
 /// </summary>
 internal sealed class ObstacleStage
 {
-    private readonly StickmanBuilder.Look _look = StickmanBuilder.Look.Shared;
     private double _passAt;
 
     public ObstacleStage() => Game = GameHarness.Boot(withManager: false);
@@ -44,20 +42,14 @@ internal sealed class ObstacleStage
         {
             for (var i = 0; i < count; i++)
             {
-                carried.Add(StickmanBuilder.Build(Engine, _look, null, new Vector3(0f, 0f, 3f + i), 0f).GameObject);
+                carried.Add(StickmanBuilder.Build(Engine, StickmanBuilder.Look.Shared, null, new Vector3(0f, 0f, 1f + (i * 0.1f)), 0f).GameObject);
             }
         }
 
         Game.Frames(1);
         foreach (var stickman in carried)
         {
-            stickman.Tag = Tags.Untagged;
-            stickman.Transform.SetParent(Player._collectionPoints[Player._currentPointNum]);
-            stickman.Transform.LocalPosition = Vector3.Zero;
-            stickman.GetComponent<SphereCollider>()!.Enabled = false;
-            stickman.GetComponent<Stickman>()!.FloatingToPlayer();
-            Crowd.Add(stickman);
-            Player._currentPointNum++;
+            Player.PickUpStickman(stickman);
         }
 
         return carried;
