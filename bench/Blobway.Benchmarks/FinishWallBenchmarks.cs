@@ -11,7 +11,8 @@ namespace Blobway.Benchmarks;
 /// the reference, is a second of whole frames with the walls standing; <see cref="BurstFrame"/> is the
 /// frame in which all six walls burst (their timed bursts fall due in it); <see cref="SecondAfterBurst"/>
 /// is the second of whole frames after it, and <see cref="PhysicsStepsAfterBurst"/> the same second's
-/// physics steps alone. Figures are per frame (or per step).
+/// physics steps alone. Figures are per frame (or per step). The slime stands at the start, so only the
+/// walls and the level's own work are in the frames.
 /// </summary>
 [MemoryDiagnoser]
 public class FinishWallBenchmarks
@@ -99,7 +100,9 @@ public class FinishWallBenchmarks
 
         _session = new GameSession(new SessionOptions { Seed = 3, Levels = LevelCatalog.InMemory([("walls", level)]), StartScene = "walls" });
         _engine = _session.Engine;
-        _session.Step(3);
+
+        // A second of standing first, so what the level's start makes once is made before the measure.
+        _session.Step(Frames);
         _walls.Clear();
         foreach (var go in _engine.Scenes.Active.GameObjects)
         {

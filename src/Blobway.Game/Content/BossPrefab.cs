@@ -24,7 +24,7 @@ internal static class BossPrefab
     private static readonly Color Dead = Color.FromHex(0x9E9E9E);
     private static readonly Color Shirt = Color.FromHex(0x7B2CBF);
     private static readonly Color Dark = Color.FromHex(0x1D1E2C);
-    private static readonly Color Steel = Color.FromHex(0xA8B2BD);
+    private static readonly Color Steel = Color.FromHex(0x7D8A99);
 
     private static readonly Lazy<Mesh> BodyMesh = new(() => new MeshBuilder()
         .Add(MeshFactory.CapsuleMesh, Parts.Place(new Vector3(0f, 1f, 0f), new Vector3(2.2f, 1.05f, 1.6f)))
@@ -75,7 +75,7 @@ internal static class BossPrefab
             Parts.Part(engine, "Fist", arm.Transform, MeshFactory.SphereMesh, new Vector3(0f, -1.55f, 0f), new Vector3(0.75f), Dark);
         }
 
-        var helmet = Parts.Part(engine, "Helmet", pelvis.Transform, HelmetMesh.Value, new Vector3(0f, 2.82f, 0.05f), Vector3.One, Parts.Glowing("Steel", Steel, 0.2f));
+        var helmet = Parts.Part(engine, "Helmet", pelvis.Transform, HelmetMesh.Value, new Vector3(0f, 2.82f, 0.05f), Vector3.One, Parts.Glowing("Steel", Steel, 0.08f));
         var helmetBody = helmet.AddComponent<Rigidbody>();
         helmetBody.IsKinematic = true;
         helmetBody.Mass = 2f;
@@ -97,7 +97,7 @@ internal static class BossPrefab
         boss._helmet = helmet;
         boss._stickmanPoints = PlacementPoints.Grid(engine, pelvis.Transform, points, new Vector3(0f, 1.3f, 0.85f), Vector3.UnitY, 1.1f, Vector3.UnitX, 1.5f, Quaternion.Identity);
         boss._stopCollider = GateBuilder.Build(engine, arena.Transform, new Vector3(0f, 0f, -GateDistance), width);
-        HealthbarBuilder.Build(engine, root.Transform, new Vector3(0f, 4.6f, 0f), 2.2f, health);
+        HealthbarBuilder.Build(engine, root.Transform, new Vector3(0f, 5.1f, 0f), 2.2f, health);
         return boss;
     }
 
