@@ -79,6 +79,7 @@ public class PhysicsBenchmarks
     {
         _engine = new Engine(seed: 7);
         _engine.Physics.AllowSleeping = false;
+        _engine.Physics.Reserve((Walls * CellsPerSide * CellsPerSide) + Capsules + 1);
         _cells.Clear();
         _frame = 0;
 
