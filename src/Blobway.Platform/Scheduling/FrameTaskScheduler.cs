@@ -10,6 +10,13 @@ namespace Blobway.Platform.Scheduling;
 /// passed. A task stops for good through its handle or when its host object is deactivated or destroyed.
 /// Tasks step in the order they were started.
 /// </summary>
+/// <remarks>
+/// <para>When it runs: in each frame after the per-frame callbacks; a task started during that pass takes
+/// its next step in the next frame. A wait of zero or less ends at the next frame.</para>
+/// <para>What a task may change: anything a callback may, including starting and stopping tasks.</para>
+/// <para>What it refuses: nothing is retried. A task that throws is stopped and the exception reaches the
+/// caller of the step (or of <see cref="Start"/>, for the first step).</para>
+/// </remarks>
 public sealed class FrameTaskScheduler
 {
     private const int InitialCapacity = 256;
@@ -41,6 +48,7 @@ public sealed class FrameTaskScheduler
     /// <summary>Tasks alive now.</summary>
     public int Count { get; private set; }
 
+    /// <summary>Starts a frame task on a host; its first step runs before this returns.</summary>
     public TaskHandle Start(Behaviour host, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(host);
