@@ -43,6 +43,8 @@ public sealed class GameSession : IDisposable
         var start = options.StartScene ?? BootSceneBuilder.SceneName;
         if (!Engine.Scenes.HasScene(start))
         {
+            // A session that never starts frees its engine at once.
+            Engine.Shutdown();
             throw new ArgumentException($"No scene named \"{start}\" is registered: neither a level of the catalogue nor an added scene.", nameof(options));
         }
 
