@@ -22,7 +22,11 @@ public sealed class RaylibWindow : IDisposable
     private readonly GameFont _font;
     private readonly SceneRenderer _scene;
     private readonly CanvasRenderer _canvases;
+    // The bars beside (or above) the game view in a window of another shape.
+    private static readonly Color BarColor = new(18, 20, 38, 255);
+
     private bool _framePending;
+    private bool _focused;
     private bool _disposed;
 
     public RaylibWindow(WindowOptions? options = null)
@@ -45,6 +49,10 @@ public sealed class RaylibWindow : IDisposable
             throw new FileNotFoundException($"The game font is missing: {fontPath}", fontPath);
         }
 
+        // Rasterising the glyphs is CPU work that needs no context: it runs while the display opens.
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var atlas = Task.Run(() => FontAtlas.Rasterise(fontPath));
+
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
         {
@@ -61,11 +69,11 @@ public sealed class RaylibWindow : IDisposable
             flags |= ConfigFlags.HiddenWindow;
         }
 
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
         if (!Rl.IsWindowReady())
         {
+            ReleaseWhenDone(atlas);
             throw new InvalidOperationException("Could not open the window (no usable display or OpenGL 3.3 driver); see the log above.");
         }
 
@@ -74,9 +82,13 @@ public sealed class RaylibWindow : IDisposable
         {
             Rl.SetWindowMinSize(180, 320);
             Rl.SetTargetFPS(options.TargetFps);
-            _font = new GameFont(fontPath);
+
+            // Escape pauses the game instead of closing the window.
+            Rl.SetExitKey(KeyboardKey.Null);
+            _font = new GameFont(atlas.GetAwaiter().GetResult());
             _scene = new SceneRenderer(_font);
             _canvases = new CanvasRenderer(_font);
+            _focused = FocusReader();
         }
         catch
         {
@@ -87,7 +99,13 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>The user asked to close the window (close button or Escape).</summary>
+    /// <summary>Escape was pressed (it no longer closes the window).</summary>
+    public event Action? EscapePressed;
+
+    /// <summary>The window stopped being the one the keyboard and mouse go to.</summary>
+    public event Action? FocusLost;
+
+    /// <summary>The user asked to close the window (its close button).</summary>
     public bool ShouldClose => _disposed || Rl.WindowShouldClose();
 
     /// <summary>
@@ -107,6 +125,16 @@ public sealed class RaylibWindow : IDisposable
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A property of the open window, read through it.")]
     public int Height => Rl.GetRenderHeight();
 
+    /// <summary>Where the game view was drawn (or will be) in the window: the letterbox of <c>engine.Screen</c>'s shape.</summary>
+    public Letterbox View { get; private set; }
+
+    /// <summary>The window covers its monitor, without borders; F11 or Alt+Enter toggles it.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A property of the open window, read through it.")]
+    public bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Reads whether the window has the focus; tests stand in for a window manager here.</summary>
+    internal Func<bool> FocusReader { get; set; } = static () => Rl.IsWindowFocused();
+
     /// <summary>Meshes uploaded and held on the GPU right now.</summary>
     public int MeshesOnGpu => _scene.MeshesOnGpu;
 
@@ -114,9 +142,9 @@ public sealed class RaylibWindow : IDisposable
     public int DrawnLastFrame => _scene.DrawnLastFrame;
 
     /// <summary>
-    /// Shows the last drawn frame, takes the window's events, writes the drawable size into
-    /// <c>engine.Screen</c> and, unless <see cref="UseMouse"/> is off, the left mouse button into
-    /// <c>engine.Pointer</c> (window pixels, y down).
+    /// Shows the last drawn frame, takes the window's events (keys, focus) and, unless
+    /// <see cref="UseMouse"/> is off, writes the left mouse button into <c>engine.Pointer</c> in the
+    /// game view's pixels (<c>engine.Screen</c>'s units, y down), whatever the window's size.
     /// </summary>
     public void PollInput(Engine engine)
     {
@@ -130,18 +158,21 @@ public sealed class RaylibWindow : IDisposable
             Rl.PollInputEvents();
         }
 
-        UpdateScreen(engine);
-        if (Rl.IsKeyPressed(KeyboardKey.F1))
+        View = FitView(engine);
+        ReadKeys();
+        var focused = FocusReader();
+        if (_focused && !focused)
         {
-            ShowColliders = !ShowColliders;
+            FocusLost?.Invoke();
         }
 
+        _focused = focused;
         if (!UseMouse)
         {
             return;
         }
 
-        var p = MousePixel();
+        var p = View.ToView(MousePixel(), engine.Screen.Width, engine.Screen.Height);
         var pointer = engine.Pointer;
         if (Rl.IsMouseButtonPressed(MouseButton.Left))
         {
@@ -158,7 +189,10 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>Draws one frame of the engine's scene and interface; it shows at the next <see cref="PollInput"/>.</summary>
+    /// <summary>
+    /// Draws one frame of the engine's scene and interface into the game view, letterboxed in the
+    /// window; it shows at the next <see cref="PollInput"/>.
+    /// </summary>
     public void Draw(Engine engine)
     {
         ThrowIfDisposed();
@@ -167,12 +201,11 @@ public sealed class RaylibWindow : IDisposable
             Present();
         }
 
-        UpdateScreen(engine);
-        var width = engine.Screen.Width;
-        var height = engine.Screen.Height;
+        View = FitView(engine);
         Rl.BeginDrawing();
-        _scene.Draw(engine, width, height, ShowColliders);
-        _canvases.Draw(engine, width, height);
+        Rl.ClearBackground(BarColor);
+        _scene.Draw(engine, View, ShowColliders);
+        _canvases.Draw(engine, View);
         Rlgl.DrawRenderBatchActive();
         _framePending = true;
     }
@@ -226,6 +259,21 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
+    /// <summary>Switches between the window and a borderless window over the whole monitor.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Acts on the open window.")]
+    public void ToggleFullscreen()
+    {
+        ThrowIfDisposed();
+        Rl.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Shows a window opened with <see cref="WindowOptions.Hidden"/>.</summary>
+    public void Show()
+    {
+        ThrowIfDisposed();
+        Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
     public void Close() => Dispose();
 
     public void Dispose()
@@ -256,10 +304,30 @@ public sealed class RaylibWindow : IDisposable
         return sw > 0 && sh > 0 ? new Vector2(p.X * Rl.GetRenderWidth() / sw, p.Y * Rl.GetRenderHeight() / sh) : p;
     }
 
-    private static void UpdateScreen(Engine engine)
+    private static Letterbox FitView(Engine engine) =>
+        Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), engine.Screen.Width, engine.Screen.Height);
+
+    // A window that never opened still waits for its atlas, so the raylib memory is freed.
+    private static void ReleaseWhenDone(Task<FontAtlas> atlas) =>
+        atlas.ContinueWith(static t => t.Result.Release(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+
+    private void ReadKeys()
     {
-        engine.Screen.Width = Math.Max(Rl.GetRenderWidth(), 1);
-        engine.Screen.Height = Math.Max(Rl.GetRenderHeight(), 1);
+        if (Rl.IsKeyPressed(KeyboardKey.F1))
+        {
+            ShowColliders = !ShowColliders;
+        }
+
+        var alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+        if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && (Rl.IsKeyPressed(KeyboardKey.Enter) || Rl.IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            ToggleFullscreen();
+        }
+
+        if (Rl.IsKeyPressed(KeyboardKey.Escape))
+        {
+            EscapePressed?.Invoke();
+        }
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);

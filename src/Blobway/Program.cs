@@ -13,19 +13,23 @@ public static class Program
         try
         {
             var input = options.InputFile is null ? null : InputScript.Load(options.InputFile);
-            using var session = new GameSession(DataFolder.Resolve(options.DataDir), options.Seed, options.LevelsDir, error, options.Demo);
+            GameSession OpenSession() => new(DataFolder.Resolve(options.DataDir), options.Seed, options.LevelsDir, error, options.Demo);
             if (options.Headless)
             {
+                using var session = OpenSession();
                 HeadlessRunner.Run(session, input, options.Frames ?? HeadlessRunner.DefaultFrames);
+                WriteReport(options, session);
             }
             else
             {
-                WindowRunner.Run(session, input, options.Frames, options.ScreenshotFile);
-            }
+                using var runner = WindowRunner.Open(OpenSession, input, options.Frames);
+                runner.Run();
+                if (options.ScreenshotFile is not null)
+                {
+                    runner.Window.ExportScreenshot(options.ScreenshotFile);
+                }
 
-            if (options.ReportFile is not null)
-            {
-                session.Report().Write(options.ReportFile);
+                WriteReport(options, runner.Session);
             }
 
             return 0;
@@ -34,6 +38,14 @@ public static class Program
         {
             error.WriteLine("blobway: " + e.Message);
             return 1;
+        }
+    }
+
+    private static void WriteReport(AppOptions options, GameSession session)
+    {
+        if (options.ReportFile is not null)
+        {
+            session.Report().Write(options.ReportFile);
         }
     }
 }

@@ -74,6 +74,19 @@ public sealed class Engine
     /// <summary>Named services the app hands to the game (the store, the analytics client).</summary>
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>
+    /// While set, a step moves no game time: the clock, physics, callbacks, frame tasks, timed
+    /// callbacks and the late systems stand still. Interface events still arrive (a pause panel's
+    /// buttons), and removals and a requested scene load still happen.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Game code asked the app to end the run (<see cref="Quit"/>); the app stops after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the app to end the run once the frame is over.</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Makes this the engine that game code and frame tasks see.</summary>
     public void MakeCurrent() => Current = this;
 
@@ -221,6 +234,12 @@ public sealed class Engine
     public void Step(float deltaTime)
     {
         Current = this;
+        if (Paused)
+        {
+            StepPaused();
+            return;
+        }
+
         Clock.Advance(deltaTime);
 
         Ui.ProcessPointer(Pointer);
@@ -240,6 +259,14 @@ public sealed class Engine
             _lateSystems[i].Step(deltaTime);
         }
 
+        FlushDestroyed();
+        Scenes.ApplyPendingLoad();
+        Pointer.EndFrame();
+    }
+
+    private void StepPaused()
+    {
+        Ui.ProcessPointer(Pointer);
         FlushDestroyed();
         Scenes.ApplyPendingLoad();
         Pointer.EndFrame();
