@@ -8,5 +8,5 @@ public sealed class EntryCounter : Behaviour
 {
     public int Count { get; private set; }
 
-    protected override void OnTriggerEnter(Collider other) => Count++;
+    protected internal override void OnTriggerEnter(Collider other) => Count++;
 }

@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Blobway.Game.Content;
-using Blobway.Game.Levels;
-using Blobway.Platform.Analytics;
 using Blobway.Platform.Core;
-using Blobway.Platform.Storage;
 
 namespace Blobway.Benchmarks;
 
@@ -17,16 +14,9 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var catalog = LevelCatalog.Load(Path.Combine(AppContext.BaseDirectory, "assets", "levels"));
-        _engine = new Engine(1);
-        _engine.Services.Add(new KeyValueStore());
-        _engine.Services.Add(new AnalyticsClient(null));
-        GameScenes.Register(_engine, catalog);
-        _engine.Scenes.LoadSceneNow(BootSceneBuilder.SceneName);
-        for (var i = 0; i < 3; i++)
-        {
-            _engine.Step(Time.FixedStep);
-        }
+        var session = new GameSession(new SessionOptions { Seed = 1 });
+        _engine = session.Engine;
+        session.Step(3);
 
         _engine.Pointer.Press(270f, 600f);
         _engine.Step(Time.FixedStep);

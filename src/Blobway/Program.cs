@@ -1,4 +1,6 @@
 using Blobway.Cli;
+using Blobway.Demos;
+using Blobway.Game.Content;
 using Blobway.Game.Levels;
 using Blobway.Running;
 
@@ -13,16 +15,15 @@ public static class Program
         try
         {
             var input = options.InputFile is null ? null : InputScript.Load(options.InputFile);
-            GameSession OpenSession() => new(DataFolder.Resolve(options.DataDir), options.Seed, options.LevelsDir, error, options.Demo);
             if (options.Headless)
             {
-                using var session = OpenSession();
+                using var session = OpenSession(options, error);
                 HeadlessRunner.Run(session, input, options.Frames ?? HeadlessRunner.DefaultFrames);
                 WriteReport(options, session);
             }
             else
             {
-                using var runner = WindowRunner.Open(OpenSession, input, options.Frames);
+                using var runner = WindowRunner.Open(() => OpenSession(options, error), input, options.Frames);
                 runner.Run();
                 if (options.ScreenshotFile is not null)
                 {
@@ -45,7 +46,32 @@ public static class Program
     {
         if (options.ReportFile is not null)
         {
-            session.Report().Write(options.ReportFile);
+            RunReport.Of(session).Write(options.ReportFile);
         }
+    }
+
+    // Saves go to the data folder; a demo opens instead of the boot scene.
+    internal static GameSession OpenSession(AppOptions options, TextWriter error)
+    {
+        var levels = LevelCatalog.Load(options.LevelsDir ?? LevelCatalog.DefaultDirectory);
+        return new(new SessionOptions
+        {
+            Seed = options.Seed,
+            DataDirectory = DataFolder.Resolve(options.DataDir),
+            Levels = levels,
+            Warn = error.WriteLine,
+            RegisterScenes = engine =>
+            {
+                PhysicsDemo.Register(engine);
+                CrowdDemo.Register(engine, levels);
+            },
+            StartScene = options.Demo switch
+            {
+                null => null,
+                PhysicsDemo.Name => PhysicsDemo.SceneName,
+                CrowdDemo.Name => CrowdDemo.SceneName,
+                _ => throw new ArgumentException($"No demo is called '{options.Demo}'.", nameof(options)),
+            },
+        });
     }
 }

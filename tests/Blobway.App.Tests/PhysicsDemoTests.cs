@@ -1,6 +1,6 @@
 using System.Numerics;
 using Blobway.Demos;
-using Blobway.Running;
+using Blobway.Game.Content;
 
 namespace Blobway.App.Tests;
 
@@ -9,8 +9,7 @@ public sealed class PhysicsDemoTests
     [Fact]
     public void The_walls_burst_and_everything_comes_down_on_the_track()
     {
-        using var dir = new TempDir();
-        using var session = new GameSession(dir.Path, seed: 3, levelsDir: null, TextWriter.Null, PhysicsDemo.Name);
+        using var session = DemoSession();
         Assert.Equal(PhysicsDemo.SceneName, session.Engine.Scenes.ActiveSceneName);
         var director = session.Engine.Scenes.Active.GameObjects.Select(g => g.GetComponent<WallBurstDirector>()).Single(d => d is not null)!;
 
@@ -36,8 +35,7 @@ public sealed class PhysicsDemoTests
     [Fact]
     public void A_round_ends_with_the_walls_standing_again()
     {
-        using var dir = new TempDir();
-        using var session = new GameSession(dir.Path, seed: 3, levelsDir: null, TextWriter.Null, PhysicsDemo.Name);
+        using var session = DemoSession();
         var director = session.Engine.Scenes.Active.GameObjects.Select(g => g.GetComponent<WallBurstDirector>()).Single(d => d is not null)!;
         StepFor(session, 0.1f);
         var homes = director.Cells.Select(c => c.Transform.Position).ToList();
@@ -46,6 +44,9 @@ public sealed class PhysicsDemoTests
         Assert.Equal(2, director.Rounds);
         Assert.All(director.Cells.Select((c, i) => (c, i)), x => Assert.Equal(homes[x.i], x.c.Transform.Position));
     }
+
+    private static GameSession DemoSession() =>
+        new(new SessionOptions { Seed = 3, RegisterScenes = PhysicsDemo.Register, StartScene = PhysicsDemo.SceneName });
 
     private static void StepFor(GameSession session, float seconds)
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Blobway.Cli;
 using Blobway.Game;
+using Blobway.Game.Content;
 using Blobway.Platform.Core;
 using Blobway.Platform.Raylib;
 using Blobway.Platform.UI;
@@ -63,8 +65,8 @@ public sealed class WindowPlayTests
     public void The_pause_panel_restarts_the_level_afresh_and_quits_without_saving_anything()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File(DataFolder.ProgressFile), "{\n  \"Money\": 7,\n  \"Level\": 1,\n  \"Vibrate\": 1,\n  \"Sound\": 1\n}\n");
-        var saved = File.ReadAllBytes(dir.File(DataFolder.ProgressFile));
+        File.WriteAllText(dir.File(GameSession.ProgressFile), "{\n  \"Money\": 7,\n  \"Level\": 1,\n  \"Vibrate\": 1,\n  \"Sound\": 1\n}\n");
+        var saved = File.ReadAllBytes(dir.File(GameSession.ProgressFile));
         var runner = Open(dir, input: InputScript.Parse("drag", ["3 press 270 700", "20 move 340 700"]));
         var engine = runner.Session.Engine;
         try
@@ -99,8 +101,8 @@ public sealed class WindowPlayTests
             runner.Dispose();
         }
 
-        Assert.Equal(saved, File.ReadAllBytes(dir.File(DataFolder.ProgressFile)));
-        var events = File.ReadAllLines(dir.File(DataFolder.AnalyticsFile));
+        Assert.Equal(saved, File.ReadAllBytes(dir.File(GameSession.ProgressFile)));
+        var events = File.ReadAllLines(dir.File(GameSession.AnalyticsFile));
         Assert.All(events, e => Assert.Contains("\"start\"", e, StringComparison.Ordinal));
     }
 
@@ -142,7 +144,7 @@ public sealed class WindowPlayTests
     }
 
     private static WindowRunner Open(TempDir dir, InputScript? input) =>
-        WindowRunner.Open(() => new GameSession(dir.Path, 0, null, TextWriter.Null), input, frames: null, Fast);
+        WindowRunner.Open(() => Program.OpenSession(new AppOptions { DataDir = dir.Path }, TextWriter.Null), input, frames: null, Fast);
 
     private static void RunUntil(WindowRunner runner, Func<bool> done)
     {

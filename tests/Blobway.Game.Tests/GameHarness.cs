@@ -11,18 +11,15 @@ internal sealed class GameHarness
 {
     public const float Dt = Time.FixedStep;
 
-    private GameHarness(Engine engine, KeyValueStore store, AnalyticsClient analytics)
-    {
-        Engine = engine;
-        Store = store;
-        Analytics = analytics;
-    }
+    private GameHarness(GameSession session) => Session = session;
 
-    public Engine Engine { get; }
+    public GameSession Session { get; }
 
-    public KeyValueStore Store { get; }
+    public Engine Engine => Session.Engine;
 
-    public AnalyticsClient Analytics { get; }
+    public KeyValueStore Store => Session.Store;
+
+    public AnalyticsClient Analytics => Session.Analytics;
 
     public Player Player => Player.Instance!;
 
@@ -35,42 +32,22 @@ internal sealed class GameHarness
     /// <summary>Boots a game over levels named level-1 … level-n, optionally with a store already holding values.</summary>
     public static GameHarness Boot(int levelCount = 3, KeyValueStore? store = null, LevelDefinition? level = null, bool withManager = true)
     {
-        GlobalGameManager.ResetInstance();
-        var engine = new Engine(seed: 7);
-        store ??= new KeyValueStore();
-        var analytics = new AnalyticsClient(null);
-        engine.Services.Add(store);
-        engine.Services.Add(analytics);
         level ??= TestLevels.Straight();
-        var names = Enumerable.Range(1, levelCount).Select(i => "level-" + i).ToArray();
-        foreach (var name in names)
+        var levels = Enumerable.Range(1, levelCount).Select(i => ("level-" + i, level));
+        var harness = new GameHarness(new GameSession(new SessionOptions
         {
-            engine.Scenes.Register(name, e => LevelSceneBuilder.Build(e, level));
-        }
+            Seed = 7,
+            Levels = LevelCatalog.InMemory(levels),
+            Store = store,
+            StartScene = withManager ? null : "level-1",
+        }));
 
-        engine.Scenes.Register(BootSceneBuilder.SceneName, e => BootSceneBuilder.Build(e, names));
-        var harness = new GameHarness(engine, store, analytics);
-        if (withManager)
-        {
-            engine.Scenes.LoadSceneNow(BootSceneBuilder.SceneName);
-            harness.Frames(2);
-        }
-        else
-        {
-            engine.Scenes.LoadSceneNow(names[0]);
-            harness.Frames(1);
-        }
-
+        // The boot scene takes a frame to load the level and the level a frame to start.
+        harness.Frames(withManager ? 2 : 1);
         return harness;
     }
 
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Engine.Step(Dt);
-        }
-    }
+    public void Frames(int count) => Session.Step(count);
 
     public void Press(float x, float y)
     {

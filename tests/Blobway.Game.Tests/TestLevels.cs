@@ -10,7 +10,6 @@ internal static class TestLevels
         MovementBorder = border,
         TurnTime = 0.5f,
         Track = new TrackDefinition { Length = length, Width = 10f },
-        Finish = new FinishDefinition { Distance = finish },
         Slime = new SlimeDefinition
         {
             Start = 0f,
@@ -18,5 +17,6 @@ internal static class TestLevels
             Container = new ContainerDefinition(),
             CollectionPoints = new CollectionPointsDefinition { Count = 30 },
         },
+        Placements = [new FinishLinePlacement { Distance = finish }],
     };
 }

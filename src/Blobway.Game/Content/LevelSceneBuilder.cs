@@ -6,7 +6,7 @@ using Blobway.Platform.Rendering;
 
 namespace Blobway.Game.Content;
 
-/// <summary>Turns a level definition into its scene: the controller, the interface, the slime, the track, the camera and the light.</summary>
+/// <summary>Turns a level definition into its scene: the controller, the interface, the track and what is placed on it, the slime, the camera and the light.</summary>
 public static class LevelSceneBuilder
 {
     public static void Build(Engine engine, LevelDefinition level)
@@ -19,6 +19,7 @@ public static class LevelSceneBuilder
         // The interface comes before the slime, so a frame's steering reaches the slime that same frame.
         HudBuilder.Build(engine);
         TrackBuilder.Build(engine, level);
+        PlacedContent.Build(engine, level);
         var player = SlimeBuilder.Build(engine, level);
         BuildCamera(engine, level, player.Transform);
         BuildLight(engine);
@@ -27,7 +28,7 @@ public static class LevelSceneBuilder
     private static void BuildCamera(Engine engine, LevelDefinition level, Transform follow)
     {
         var cameraGo = engine.CreateObject("Main Camera");
-        cameraGo.Tag = Camera.MainCameraTag;
+        cameraGo.Tag = Tags.MainCamera;
         var camera = cameraGo.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.Background = ColourText.Parse(level.Sky);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Blobway.Game.Levels;
 using Blobway.Platform.Animation;
 using Blobway.Platform.Core;
+using Blobway.Platform.Particles;
 using Blobway.Platform.Rendering;
 
 namespace Blobway.Game.Content;
@@ -12,11 +13,14 @@ namespace Blobway.Game.Content;
 /// </summary>
 internal static class SlimeBuilder
 {
+    /// <summary>Height of the crowd markers' start on the model: above the riders' heads.</summary>
+    public const float PlusMinusHeight = 2.3f;
+
     public static Player Build(Engine engine, LevelDefinition level)
     {
         var def = level.Slime;
         var root = engine.CreateObject("Slime");
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         root.Transform.Position = new Vector3(0f, 0f, def.Start);
 
         var model = engine.CreateObject("Model", root.Transform);
@@ -26,27 +30,66 @@ internal static class SlimeBuilder
         var body = engine.CreateObject("Body", model.Transform);
         body.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
         body.Transform.LocalScale = new Vector3(1.5f, 1.1f, 1.5f);
-        var bodyRenderer = body.AddComponent<MeshRenderer>();
-        bodyRenderer.Mesh = MeshFactory.SphereMesh;
         var jelly = new Material("Slime", colour);
         jelly.SetColor(Material.EmissionColorProperty, new Color(colour.R * 0.18f, colour.G * 0.18f, colour.B * 0.18f));
-        bodyRenderer.SharedMaterial = jelly;
+        Shapes.Paint(body, MeshFactory.SphereMesh, jelly);
 
         foreach (var sign in new[] { -1f, 1f })
         {
-            var eye = Sphere(engine, "Eye", model.Transform, new Vector3(sign * 0.26f, 0.78f, 0.62f), 0.28f, Color.White);
-            Sphere(engine, "Pupil", eye.Transform, new Vector3(0f, 0f, 0.32f), 0.55f, Color.FromHex(0x1D1E2C));
+            var eye = Shapes.Create(engine, "Eye", MeshFactory.SphereMesh, Color.White, model.Transform, new Vector3(sign * 0.26f, 0.78f, 0.62f), new Vector3(0.28f));
+            Shapes.Create(engine, "Pupil", MeshFactory.SphereMesh, Color.FromHex(0x1D1E2C), eye.Transform, new Vector3(0f, 0f, 0.32f), new Vector3(0.55f));
         }
 
         var container = engine.CreateObject("Points", model.Transform);
         container.Transform.LocalPosition = new Vector3(0f, def.Container.Height, 0f);
 
+        var plusMinusPoint = engine.CreateObject("Plus Minus Point", model.Transform);
+        plusMinusPoint.Transform.LocalPosition = new Vector3(0f, PlusMinusHeight, 0f);
+
         var player = root.AddComponent<Player>();
+        player._plusFx = MarkerBuilder.Plus;
+        player._minusFx = MarkerBuilder.Minus;
+        player._plusMinusPoint = plusMinusPoint.Transform;
+        player._throwFx = ThrowSplash(engine, model.Transform, colour);
+        player._throwCircleFx = ThrowRing(engine, model.Transform);
         player._rotationTime = level.TurnTime;
         player._playerModel = model.Transform;
         player._pointsContainer = container.Transform;
         player._collectionPoints = LayOutPoints(engine, container.Transform, def.CollectionPoints);
         return player;
+    }
+
+    // Drops of jelly thrown up from the top of the body as a stickman leaves for an obstacle.
+    private static ParticleEffect ThrowSplash(Engine engine, Transform model, Color colour)
+    {
+        var go = engine.CreateObject("Throw FX", model);
+        go.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.BurstCount = 14;
+        fx.Speed = 4f;
+        fx.Lifetime = 0.55f;
+        fx.Size = 0.18f;
+        fx.EndSize = 0.4f;
+        fx.Gravity = 9f;
+        fx.StartColor = Color.Lerp(colour, Color.White, 0.35f);
+        return fx;
+    }
+
+    // A white ring spreading over the track from the slime's foot.
+    private static ParticleEffect ThrowRing(Engine engine, Transform model)
+    {
+        var go = engine.CreateObject("Throw Circle FX", model);
+        go.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.Shape = ParticleShape.Ring;
+        fx.BurstCount = 28;
+        fx.Speed = 3.2f;
+        fx.Lifetime = 0.45f;
+        fx.Size = 0.2f;
+        fx.EndSize = 1.6f;
+        fx.Gravity = 0f;
+        fx.StartColor = new Color(1f, 1f, 1f, 0.85f);
+        return fx;
     }
 
     // Rings from the top of the body outward, so early pickups sit on the crown.
@@ -73,16 +116,5 @@ internal static class SlimeBuilder
         }
 
         return points;
-    }
-
-    private static GameObject Sphere(Engine engine, string name, Transform parent, Vector3 position, float size, Color color)
-    {
-        var go = engine.CreateObject(name, parent);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = new Vector3(size);
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFactory.SphereMesh;
-        renderer.SharedMaterial = new Material(name, color);
-        return go;
     }
 }

@@ -13,14 +13,15 @@ public sealed partial class LevelCatalog
 
     private readonly Dictionary<string, LevelDefinition> _levels;
 
-    private LevelCatalog(string directory, string[] names, Dictionary<string, LevelDefinition> levels)
+    private LevelCatalog(string? directory, string[] names, Dictionary<string, LevelDefinition> levels)
     {
         Directory = directory;
         Names = names;
         _levels = levels;
     }
 
-    public string Directory { get; }
+    /// <summary>The levels folder; null for a catalogue built in memory.</summary>
+    public string? Directory { get; }
 
     /// <summary>Level names in play order.</summary>
     public IReadOnlyList<string> Names { get; }
@@ -69,9 +70,48 @@ public sealed partial class LevelCatalog
         return new LevelCatalog(directory, catalog.Levels, levels);
     }
 
+    /// <summary>
+    /// Levels built in code, in play order, checked as a file would be (for tests and tools); an error
+    /// names the level in place of a file.
+    /// </summary>
+    public static LevelCatalog InMemory(IEnumerable<(string Name, LevelDefinition Level)> levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        var names = new List<string>();
+        var byName = new Dictionary<string, LevelDefinition>(StringComparer.Ordinal);
+        foreach (var (name, level) in levels)
+        {
+            var source = $"{name} (in memory)";
+            if (!IsPlainName(name))
+            {
+                throw new LevelLoadException(source, "(name)", $"\"{name}\" is not a plain level name (letters, digits, '-' and '_', up to 64)");
+            }
+
+            if (!byName.TryAdd(name, level))
+            {
+                throw new LevelLoadException(source, "(name)", $"\"{name}\" is listed twice");
+            }
+
+            LevelValidator.Validate(source, level);
+            names.Add(name);
+        }
+
+        if (names.Count == 0)
+        {
+            throw new ArgumentException("A catalogue needs at least one level.", nameof(levels));
+        }
+
+        return new LevelCatalog(null, [.. names], byName);
+    }
+
     /// <summary>The file of a catalogued level; any other name is refused before it touches a path.</summary>
     public string FileOf(string name)
     {
+        if (Directory is null)
+        {
+            throw new InvalidOperationException("This catalogue was built in memory; its levels have no files.");
+        }
+
         if (!IsPlainName(name) || !_levels.ContainsKey(name))
         {
             throw new LevelLoadException(Path.Combine(Directory, CatalogFileName), "$.levels", $"no level named \"{name}\" is in the catalogue");

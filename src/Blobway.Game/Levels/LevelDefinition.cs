@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Blobway.Game.Levels;
 
 /// <summary>One level as its JSON file gives it.</summary>
@@ -14,7 +16,12 @@ public sealed record LevelDefinition
 
     public required TrackDefinition Track { get; init; }
 
-    public required FinishDefinition Finish { get; init; }
+    /// <summary>Everything placed along the track, each by kind, distance and sideways offset.</summary>
+    public required IReadOnlyList<Placement> Placements { get; init; }
+
+    /// <summary>The level's one finish line (a checked level has exactly one).</summary>
+    [JsonIgnore]
+    public FinishLinePlacement FinishLine => Placements.OfType<FinishLinePlacement>().First();
 
     public required SlimeDefinition Slime { get; init; }
 

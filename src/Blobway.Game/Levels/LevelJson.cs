@@ -1,10 +1,13 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using System.Text.RegularExpressions;
 
 namespace Blobway.Game.Levels;
 
 /// <summary>Reads level JSON strictly: unknown or missing fields and wrong types are errors with a place.</summary>
-internal static class LevelJson
+internal static partial class LevelJson
 {
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -13,6 +16,8 @@ internal static class LevelJson
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         NumberHandling = JsonNumberHandling.Strict,
+        AllowOutOfOrderMetadataProperties = true,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { PlacementKinds.DescribeTo } },
     };
 
     public static T Read<T>(string path) where T : class
@@ -40,9 +45,31 @@ internal static class LevelJson
                 place += $" ({e.Path})";
             }
 
-            throw new LevelLoadException(path, place, Reason(e.Message));
+            var unknown = UnknownKind().Match(e.Message);
+            var reason = unknown.Success ? $"unknown kind \"{unknown.Groups["kind"].Value}\"; the kinds are {PlacementKinds.Names}" : Reason(e.Message);
+            throw new LevelLoadException(path, place, reason);
+        }
+        catch (NotSupportedException e)
+        {
+            // A placement without "kind": the serializer names the place only inside its message.
+            var at = PlaceInMessage().Match(e.Message);
+            var place = at.Success
+                ? $"line {Next(at.Groups["line"].Value)}, position {Next(at.Groups["position"].Value)} ({at.Groups["path"].Value})"
+                : "(file)";
+            var reason = e.Message.Contains("type discriminator", StringComparison.Ordinal)
+                ? $"a placement must name its kind: \"{PlacementKinds.KindProperty}\" is one of {PlacementKinds.Names}"
+                : Reason(e.Message);
+            throw new LevelLoadException(path, place, reason);
         }
     }
+
+    private static long Next(string zeroBased) => long.Parse(zeroBased, CultureInfo.InvariantCulture) + 1;
+
+    [GeneratedRegex("^Read unrecognized type discriminator id '(?<kind>.*)'", RegexOptions.CultureInvariant)]
+    private static partial Regex UnknownKind();
+
+    [GeneratedRegex(@"Path: (?<path>\S+) \| LineNumber: (?<line>\d+) \| BytePositionInLine: (?<position>\d+)", RegexOptions.CultureInvariant)]
+    private static partial Regex PlaceInMessage();
 
     // The serializer appends its own "Path: … | LineNumber: …" tail; the place already says that.
     private static string Reason(string message)

@@ -34,13 +34,63 @@ internal static class LevelValidator
             throw new LevelLoadException(file, "$.slime.start", "must lie on the track (0 up to its length)");
         }
 
-        if (level.Finish.Distance <= level.Slime.Start || level.Finish.Distance > level.Track.Length)
+        Placements(file, level);
+    }
+
+    // The rules every placement shares, then its kind's own, then how many of each kind a level has.
+    private static void Placements(string file, LevelDefinition level)
+    {
+        if (level.Placements is null)
         {
-            throw new LevelLoadException(file, "$.finish.distance", "must lie ahead of the slime's start and on the track");
+            throw new LevelLoadException(file, "$.placements", "must be a list of placements, not null");
+        }
+
+        var counts = new int[PlacementKinds.All.Count];
+        var halfWidth = level.Track.Width * 0.5f;
+        for (var i = 0; i < level.Placements.Count; i++)
+        {
+            var place = $"$.placements[{i}]";
+            var placement = level.Placements[i]
+                ?? throw new LevelLoadException(file, place, "must be a placement object, not null");
+            var index = PlacementKinds.IndexOf(placement);
+            var kind = PlacementKinds.All[index];
+            if (!(placement.Distance >= 0f && placement.Distance <= level.Track.Length))
+            {
+                throw new LevelLoadException(file, place + ".distance", $"must lie on the track (0 up to its length, {Text(level.Track.Length)}), not {Text(placement.Distance)}");
+            }
+
+            if (!(MathF.Abs(placement.Offset) <= halfWidth))
+            {
+                throw new LevelLoadException(file, place + ".offset", $"must lie on the track (at most half its width, {Text(halfWidth)}, either side), not {Text(placement.Offset)}");
+            }
+
+            placement.Check(new PlacementCheck(file, place, level));
+            if (++counts[index] > kind.MaxPerLevel)
+            {
+                throw new LevelLoadException(file, place, $"one {kind.Name} too many: {HowMany(kind)}");
+            }
+        }
+
+        for (var k = 0; k < counts.Length; k++)
+        {
+            var kind = PlacementKinds.All[k];
+            if (counts[k] < kind.MinPerLevel)
+            {
+                throw new LevelLoadException(file, "$.placements", $"{HowMany(kind)}, and this one has {counts[k]}");
+            }
         }
     }
 
-    private static void Positive(string file, string place, float value)
+    private static string HowMany(PlacementKind kind) =>
+        kind.MinPerLevel == kind.MaxPerLevel
+            ? $"a level has exactly {kind.MaxPerLevel} {kind.Name}"
+            : kind.MaxPerLevel == int.MaxValue
+                ? $"a level has at least {kind.MinPerLevel} {kind.Name}"
+                : $"a level has {kind.MinPerLevel} to {kind.MaxPerLevel} {kind.Name}";
+
+    private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    internal static void Positive(string file, string place, float value)
     {
         if (!(value > 0f) || float.IsInfinity(value))
         {

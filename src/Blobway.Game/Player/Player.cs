@@ -1,7 +1,9 @@
 using System.Numerics;
+using Blobway.Game.Tween;
 using Blobway.Platform.Animation;
 using Blobway.Platform.Core;
 using Blobway.Platform.Particles;
+using Blobway.Platform.Rendering;
 using Blobway.Platform.Scenes;
 
 namespace Blobway.Game;
@@ -13,7 +15,7 @@ namespace Blobway.Game;
 public sealed class Player : Behaviour
 {
     public const string CollectionPointState = "StickmanSlimePoint";
-    public const string FinishTag = "Finish";
+    public const float MarkerTime = 0.5f;
 
     // Filled in by the level scene.
     internal float _rotationTime;
@@ -74,7 +76,7 @@ public sealed class Player : Behaviour
             animator.Speed = random.Range(1f, 2f);
         }
 
-        _finishObject = Engine.FindWithTag(FinishTag)!.Transform;
+        _finishObject = Engine.FindWithTag(Tags.Finish)!.Transform;
         _totalDistance = Vector3.DistanceSquared(Transform.Position, _finishObject.Position);
         GameUI.Instance!.UpdateProgress(0f);
     }
@@ -136,6 +138,48 @@ public sealed class Player : Behaviour
     }
 
     public void RotateIsOver() => State = SlimeState.Move;
+
+    /// <summary>A "+1" rises from above the model and shrinks away: a stickman joined.</summary>
+    public void ShowPlusFX() => ShowMarker(_plusFx!, 1f);
+
+    /// <summary>A "−1" sinks from above the model and shrinks away: a stickman left.</summary>
+    public void ShowMinusFX() => ShowMarker(_minusFx!, -1f);
+
+    /// <summary>A stickman thrown at an obstacle (timed callback): a minus marker and both throw effects.</summary>
+    public void ShowThrowFX()
+    {
+        ShowMinusFX();
+        _throwFx!.Play();
+        _throwCircleFx!.Play();
+    }
+
+    /// <summary>Eases the model toward the size of the present crowd: default when empty, the maximum from <see cref="_maxStickmanCount"/> on.</summary>
+    public void UpdateSlimeModelScale()
+    {
+        var k = Math.Clamp(_stickmanList.Count / _maxStickmanCount, 0f, 1f);
+        var target = _defaultScale + ((_maxScale - _defaultScale) * k);
+        StartTask(LerpFunctions.LocalScale(_playerModel, target, 0.5f));
+    }
+
+    // A pooled label on the model, turned toward the camera; every property it shows is set here, so a
+    // reused clone carries nothing over from its last use.
+    private void ShowMarker(Prefab template, float direction)
+    {
+        var take = Engine.Pool.Take(template);
+        var marker = take.GameObject.Transform;
+        marker.SetParent(_playerModel);
+        var p = _plusMinusPoint!.LocalPosition;
+        marker.LocalPosition = p;
+        marker.LocalScale = Vector3.One;
+        marker.LookAt(Camera.Main(Engine)!.Transform.Position);
+        var e = marker.EulerAngles;
+        marker.EulerAngles = new Vector3(e.X + 90f, e.Y + 180f, e.Z);
+        e = marker.EulerAngles;
+        marker.EulerAngles = new Vector3(e.X, e.Y - 10f, e.Z);
+        StartTask(LerpFunctions.LocalLinearMovement(marker, p + new Vector3(0f, direction, 0f), MarkerTime));
+        StartTask(LerpFunctions.LocalScale(marker, Vector3.Zero, MarkerTime));
+        take.Return(MarkerTime + 0.1f);
+    }
 
     public void ContinueMovingAfterObstacle() => State = SlimeState.Move;
 }

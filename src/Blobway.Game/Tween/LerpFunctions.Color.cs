@@ -13,10 +13,10 @@ public static partial class LerpFunctions
     /// emission colour following; objects that share the material asset keep theirs.
     /// </summary>
     public static IEnumerator ChangeMaterialColor(GameObject obj, Color to, float time) =>
-        MaterialColor<SkinnedMeshRenderer>(obj, to, time);
+        new Tween<MaterialColorMotion<SkinnedMeshRenderer>>(new(obj, to), time, TweenEnd.ThroughOne);
 
     public static IEnumerator ChangeMaterialMeshColor(GameObject obj, Color to, float time) =>
-        MaterialColor<MeshRenderer>(obj, to, time);
+        new Tween<MaterialColorMotion<MeshRenderer>>(new(obj, to), time, TweenEnd.ThroughOne);
 
     /// <summary>Swaps the mesh renderer's material asset after a wait.</summary>
     public static IEnumerator ChangeMaterialDelay(GameObject g, Material newMat, float delay)
@@ -30,19 +30,10 @@ public static partial class LerpFunctions
     }
 
     /// <summary>After a wait, sets blend shape 0 to <paramref name="from"/> and tweens it to <paramref name="to"/>.</summary>
-    public static IEnumerator ChangeBlendshape(SkinnedMeshRenderer m, float from, float to, float time, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        m.SetBlendShapeWeight(0, from);
-        var progress = 0f;
-        var rate = 1f / time;
-        while (progress <= 1f)
-        {
-            progress += Time.DeltaTime * rate;
-            m.SetBlendShapeWeight(0, TweenMath.Lerp(from, to, progress));
-            yield return null;
-        }
-    }
+    public static IEnumerator ChangeBlendshape(SkinnedMeshRenderer m, float from, float to, float time, float delay) =>
+        TweenSequence.AfterWait(
+            delay,
+            new Tween<NumberMotion<BlendShapeWeight>>(new(new BlendShapeWeight(m), to, NumberStart.Set, from), time, TweenEnd.ThroughOne));
 
     public static IEnumerator ChangeSpriteDelay(GameObject obj, Sprite s, float delayTime)
     {
@@ -54,115 +45,47 @@ public static partial class LerpFunctions
         }
     }
 
-    public static IEnumerator alphaToZero(Image s, float time) =>
-        AlphaFade(new TintTarget(s), 0f, FadeEnd.WhileAbove, time, null, mustExist: false);
+    public static IEnumerator alphaToZero(Image s, float time) => AlphaFade(s, 0f, TweenEnd.Above, time);
 
     public static IEnumerator ImageAlphaToZero(Image s, float time, float delay) =>
-        AlphaFade(new TintTarget(s), 0f, FadeEnd.WhileAbove, time, delay, mustExist: false);
+        TweenSequence.AfterWait(delay, alphaToZero(s, time));
 
-    public static IEnumerator alphaToOne(Image s, float time) =>
-        AlphaFade(new TintTarget(s), 1f, FadeEnd.WhileBelow, time, null, mustExist: false);
+    public static IEnumerator alphaToOne(Image s, float time) => AlphaFade(s, 1f, TweenEnd.Below, time);
 
     /// <summary>Fades from the image's alpha at the end of the wait to <paramref name="to"/>.</summary>
     /// <remarks><paramref name="from"/> is not read: the fade starts from the alpha the image has then.</remarks>
     public static IEnumerator fromAlphaToAlpha(Image s, float from, float to, float time, float delay) =>
-        AlphaFade(new TintTarget(s), to, FadeEnd.WhileApart, time, delay, mustExist: true);
+        TweenSequence.AfterWait(delay, AlphaFade(s, to, TweenEnd.Apart(0.01f).WhileTargetExists, time));
 
     /// <summary>After a wait, tweens the whole colour from <paramref name="from"/> to <paramref name="to"/>; the image's own colour is not read.</summary>
-    public static IEnumerator ColorToColor(Image s, Color from, Color to, float time, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        var progress = 0f;
-        var rate = 1f / time;
-        while (TweenMath.Exists(s) && progress <= 1f)
-        {
-            progress += Time.DeltaTime * rate;
-            s.Color = TweenMath.Lerp(from, to, progress);
-            yield return null;
-        }
-    }
+    public static IEnumerator ColorToColor(Image s, Color from, Color to, float time, float delay) =>
+        TweenSequence.AfterWait(
+            delay,
+            new Tween<ColorMotion>(new ColorMotion(s, from, to), time, TweenEnd.ThroughOne.WhileTargetExists));
 
     /// <summary>Lowers the raw image's alpha to <paramref name="limit"/> and stops there.</summary>
-    public static IEnumerator alphaToZeroRaw(RawImage s, float time, float limit) =>
-        AlphaFade(new TintTarget(s), limit, FadeEnd.WhileAbove, time, null, mustExist: false);
+    public static IEnumerator alphaToZeroRaw(RawImage s, float time, float limit) => AlphaFade(s, limit, TweenEnd.Above, time);
 
-    public static IEnumerator alphaToOneRaw(RawImage s, float time) =>
-        AlphaFade(new TintTarget(s), 1f, FadeEnd.WhileBelow, time, null, mustExist: false);
+    public static IEnumerator alphaToOneRaw(RawImage s, float time) => AlphaFade(s, 1f, TweenEnd.Below, time);
 
     public static IEnumerator alphaToZeroSprite(SpriteRenderer s, float time) =>
-        AlphaFade(new TintTarget(s), 0f, FadeEnd.WhileAbove, time, null, mustExist: true);
+        AlphaFade(s, 0f, TweenEnd.Above.WhileTargetExists, time);
 
     public static IEnumerator alphaToOneSprite(SpriteRenderer s, float time) =>
-        AlphaFade(new TintTarget(s), 1f, FadeEnd.WhileBelow, time, null, mustExist: true);
+        AlphaFade(s, 1f, TweenEnd.Below.WhileTargetExists, time);
 
     /// <summary>Raises the sprite's alpha to <paramref name="dest"/>; a sprite already at or above it is left alone.</summary>
     public static IEnumerator alphaToFloatSprite(SpriteRenderer s, float dest, float time) =>
-        AlphaFade(new TintTarget(s), dest, FadeEnd.WhileBelow, time, null, mustExist: true);
+        AlphaFade(s, dest, TweenEnd.Below.WhileTargetExists, time);
 
     public static IEnumerator alphaToZeroTextDelay(Text s, float time, float delay) =>
-        AlphaFade(new TintTarget(s), 0f, FadeEnd.WhileAbove, time, delay, mustExist: false);
+        TweenSequence.AfterWait(delay, AlphaFade(s, 0f, TweenEnd.Above, time));
 
-    public static IEnumerator alphaToOneText(Text s, float time) =>
-        AlphaFade(new TintTarget(s), 1f, FadeEnd.WhileBelow, time, null, mustExist: false);
+    public static IEnumerator alphaToOneText(Text s, float time) => AlphaFade(s, 1f, TweenEnd.Below, time);
 
-    public static IEnumerator AlphaToZeroTextMesh(TextMesh s, float time) =>
-        AlphaFade(new TintTarget(s), 0f, FadeEnd.WhileAbove, time, null, mustExist: false);
+    public static IEnumerator AlphaToZeroTextMesh(TextMesh s, float time) => AlphaFade(s, 0f, TweenEnd.Above, time);
 
-    private static IEnumerator MaterialColor<TRenderer>(GameObject obj, Color to, float time)
-        where TRenderer : Renderer
-    {
-        var renderer = obj.GetComponent<TRenderer>();
-        if (renderer is null)
-        {
-            yield break;
-        }
-
-        var material = renderer.Material;
-        var start = material.Color;
-        var progress = 0f;
-        var rate = 1f / time;
-        while (progress <= 1f)
-        {
-            progress += Time.DeltaTime * rate;
-            var color = TweenMath.Lerp(start, to, progress);
-            material.Color = color;
-            material.SetColor(Material.EmissionColorProperty, color);
-            yield return null;
-        }
-    }
-
-    // Only the alpha moves; r, g and b are read afresh each step so a recolour made meanwhile is kept.
-    private static IEnumerator AlphaFade(TintTarget target, float endAlpha, FadeEnd end, float time, float? delay, bool mustExist)
-    {
-        if (delay is { } wait)
-        {
-            yield return new WaitForSeconds(wait);
-        }
-
-        var progress = 0f;
-        var rate = 1f / time;
-        var startAlpha = target.Color.A;
-        while (KeepFading(target, endAlpha, end, mustExist))
-        {
-            progress += Time.DeltaTime * rate;
-            target.Color = target.Color.WithAlpha(TweenMath.Lerp(startAlpha, endAlpha, progress));
-            yield return null;
-        }
-    }
-
-    private static bool KeepFading(TintTarget target, float endAlpha, FadeEnd end, bool mustExist)
-    {
-        if (mustExist && !target.Exists)
-        {
-            return false;
-        }
-
-        var alpha = target.Color.A;
-        return end switch
-        {
-            FadeEnd.WhileAbove => alpha > endAlpha,
-            FadeEnd.WhileBelow => alpha < endAlpha,
-            _ => MathF.Abs(alpha - endAlpha) > 0.01f,
-        };
-    }
+    // Only the alpha moves; the end rule compares the alpha with endAlpha.
+    private static Tween<NumberMotion<TintAlpha>> AlphaFade(ITintable target, float endAlpha, TweenEnd end, float time) =>
+        new(new(new TintAlpha(target), endAlpha), time, end);
 }

@@ -1,111 +1,49 @@
 using System.Collections;
 using System.Numerics;
 using Blobway.Platform.Core;
-using Blobway.Platform.Physics;
-using Blobway.Platform.Scheduling;
 
 namespace Blobway.Game.Tween;
 
 /// <summary>
 /// The game's tweens. Every member returns a frame task that has not started yet; the caller starts it on
-/// itself with <see cref="Behaviour.StartTask"/>, which runs the first step at once. Progress is summed
-/// from frame times (progress += frame time ÷ duration) and a motion step allocates nothing.
+/// itself with <see cref="Behaviour.StartTask"/>, which runs the first step at once. The timed members run
+/// the one progress loop (<see cref="Tween{TMotion}"/>: progress += frame time ÷ duration) with their own
+/// motion and end rule, the delayed ones wait through <see cref="TweenSequence.AfterWait"/>, and a motion
+/// step allocates nothing.
 /// </summary>
 public static partial class LerpFunctions
 {
     /// <summary>Local position to <paramref name="targetPos"/> in <paramref name="time"/> seconds, snapped onto it at the end.</summary>
     /// <remarks><paramref name="accuracy"/> is not read: the motion always runs its full time.</remarks>
-    public static IEnumerator LocalLinearMovement(Transform objectToMove, Vector3 targetPos, float time, float accuracy)
-    {
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = objectToMove.LocalPosition;
-        while (progress < 1f)
-        {
-            progress += Time.DeltaTime * rate;
-            objectToMove.LocalPosition = TweenMath.Lerp(start, targetPos, progress);
-            yield return null;
-        }
+    public static IEnumerator LocalLinearMovement(Transform objectToMove, Vector3 targetPos, float time, float accuracy) =>
+        new Tween<PositionMotion>(PositionMotion.Local(objectToMove, targetPos, snaps: true), time, TweenEnd.BeforeOne);
 
-        objectToMove.LocalPosition = targetPos;
-    }
-
-    public static IEnumerator LocalLinearMovement(Transform transform, Vector3 to, float time)
-    {
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = transform.LocalPosition;
-        while (progress < 1f && TweenMath.Exists(transform))
-        {
-            progress += Time.DeltaTime * rate;
-            transform.LocalPosition = TweenMath.Lerp(start, to, progress);
-            yield return null;
-        }
-    }
+    public static IEnumerator LocalLinearMovement(Transform transform, Vector3 to, float time) =>
+        new Tween<PositionMotion>(PositionMotion.Local(transform, to), time, TweenEnd.BeforeOne.WhileTargetExists);
 
     public static IEnumerator LocalLinearMovementWithDelay(Transform transform, Vector3 to, float time, float delayTime) =>
         TweenSequence.AfterWait(delayTime, LocalLinearMovement(transform, to, time));
 
     /// <summary>World position to <paramref name="targetPos"/> after a wait, snapped onto it at the end.</summary>
     public static IEnumerator LinearMovementWithDelay(Transform objectToMove, Vector3 targetPos, float time, float delayTime) =>
-        TweenSequence.AfterWait(delayTime, SnappedLinearMovement(objectToMove, targetPos, time));
+        TweenSequence.AfterWait(
+            delayTime,
+            new Tween<PositionMotion>(PositionMotion.World(objectToMove, targetPos, snaps: true), time, TweenEnd.BeforeOne));
 
     /// <summary>
     /// After a wait, takes the object out of physics (collider off, body kinematic) and lifts or sinks it
     /// by <paramref name="deltaY"/> in world space.
     /// </summary>
-    public static IEnumerator HideDetailWithDelay(GameObject objectToMove, float deltaY, float time, float delayTime)
-    {
-        yield return new WaitForSeconds(delayTime);
-
-        // Physics would otherwise stop the object on whatever it rests on, or drop it.
-        var collider = objectToMove.GetComponent<Collider>();
-        if (collider is not null)
-        {
-            collider.Enabled = false;
-        }
-
-        var body = objectToMove.GetComponent<Rigidbody>();
-        if (body is not null)
-        {
-            body.IsKinematic = true;
-        }
-
-        var transform = objectToMove.Transform;
-        var motion = SnappedLinearMovement(transform, transform.Position + new Vector3(0f, deltaY, 0f), time);
-        while (motion.MoveNext())
-        {
-            yield return motion.Current;
-        }
-    }
+    public static IEnumerator HideDetailWithDelay(GameObject objectToMove, float deltaY, float time, float delayTime) =>
+        TweenSequence.AfterWait(delayTime, new Tween<HideDetailMotion>(new HideDetailMotion(objectToMove, deltaY), time, TweenEnd.BeforeOne));
 
     /// <summary>A straight flight in world space at constant speed.</summary>
-    public static IEnumerator Throw(Transform objectToMove, Vector3 targetPos, float time)
-    {
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = objectToMove.Position;
-        while (TweenMath.Exists(objectToMove) && progress < 1f)
-        {
-            progress += Time.DeltaTime * rate;
-            objectToMove.Position = TweenMath.Lerp(start, targetPos, progress);
-            yield return null;
-        }
-    }
+    public static IEnumerator Throw(Transform objectToMove, Vector3 targetPos, float time) =>
+        new Tween<PositionMotion>(PositionMotion.World(objectToMove, targetPos), time, TweenEnd.BeforeOne.WhileTargetExists);
 
     /// <summary>A timed world-space move that ends only once the object is within <paramref name="accuracy"/> of the target.</summary>
-    public static IEnumerator lerpByTimeNotLocal(Transform objectToMove, Vector3 targetPos, float time, float accuracy)
-    {
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = objectToMove.Position;
-        while (Vector3.Distance(objectToMove.Position, targetPos) > accuracy)
-        {
-            progress += Time.DeltaTime * rate;
-            objectToMove.Position = TweenMath.Lerp(start, targetPos, progress);
-            yield return null;
-        }
-    }
+    public static IEnumerator lerpByTimeNotLocal(Transform objectToMove, Vector3 targetPos, float time, float accuracy) =>
+        new Tween<PositionMotion>(PositionMotion.World(objectToMove, targetPos), time, TweenEnd.Apart(accuracy));
 
     /// <summary>
     /// Follows the clock rather than summed frame times: the first step writes the start position and the
@@ -132,45 +70,15 @@ public static partial class LerpFunctions
         }
     }
 
-    public static IEnumerator SmoothMovement(Transform transform, Vector3 to, float time)
-    {
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = transform.Position;
-        while (progress < 1f && TweenMath.Exists(transform))
-        {
-            progress += Time.DeltaTime * rate;
-            transform.Position = TweenMath.Lerp(start, to, TweenMath.SmoothEase(progress));
-            yield return null;
-        }
-    }
+    public static IEnumerator SmoothMovement(Transform transform, Vector3 to, float time) =>
+        new Tween<PositionMotion>(PositionMotion.World(transform, to, eased: true), time, TweenEnd.BeforeOne.WhileTargetExists);
 
     /// <summary>Eases toward a moving target, re-reading its world position every step; ends on it.</summary>
-    public static IEnumerator SmoothMovementUpdated(Transform transform, Transform to, float time)
-    {
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = transform.Position;
-        while (progress < 1f && TweenMath.Exists(transform))
-        {
-            progress += Time.DeltaTime * rate;
-            transform.Position = TweenMath.Lerp(start, to.Position, TweenMath.SmoothEase(progress));
-            yield return null;
-        }
-    }
+    public static IEnumerator SmoothMovementUpdated(Transform transform, Transform to, float time) =>
+        new Tween<PositionMotion>(PositionMotion.Following(transform, to), time, TweenEnd.BeforeOne.WhileTargetExists);
 
-    public static IEnumerator LocalSmoothMovement(Transform transform, Vector3 to, float time)
-    {
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = transform.LocalPosition;
-        while (progress < 1f && TweenMath.Exists(transform))
-        {
-            progress += Time.DeltaTime * rate;
-            transform.LocalPosition = TweenMath.Lerp(start, to, TweenMath.SmoothEase(progress));
-            yield return null;
-        }
-    }
+    public static IEnumerator LocalSmoothMovement(Transform transform, Vector3 to, float time) =>
+        new Tween<PositionMotion>(PositionMotion.Local(transform, to, eased: true), time, TweenEnd.BeforeOne.WhileTargetExists);
 
     public static IEnumerator LocalSmoothMovementWithDelay(float delayTime, Transform transform, Vector3 to, float time) =>
         TweenSequence.AfterWait(delayTime, LocalSmoothMovement(transform, to, time));
@@ -179,16 +87,10 @@ public static partial class LerpFunctions
     /// After the wait, moves the object under <paramref name="p"/> (keeping its world placement) and eases
     /// it to the local position <paramref name="to"/> there.
     /// </summary>
-    public static IEnumerator LocalSmoothMovementWithDelayAndParent(float delayTime, Transform transform, Vector3 to, float time, Transform p)
-    {
-        yield return new WaitForSeconds(delayTime);
-        transform.SetParent(p, worldPositionStays: true);
-        var motion = LocalSmoothMovement(transform, to, time);
-        while (motion.MoveNext())
-        {
-            yield return motion.Current;
-        }
-    }
+    public static IEnumerator LocalSmoothMovementWithDelayAndParent(float delayTime, Transform transform, Vector3 to, float time, Transform p) =>
+        TweenSequence.AfterWait(
+            delayTime,
+            new Tween<PositionMotion>(PositionMotion.UnderNewParent(transform, to, p), time, TweenEnd.BeforeOne.WhileTargetExists));
 
     /// <summary>
     /// Closes the fraction <paramref name="speed"/> of the remaining local offset every frame (an exponential,
@@ -201,21 +103,5 @@ public static partial class LerpFunctions
             objectToMove.LocalPosition = TweenMath.Lerp(objectToMove.LocalPosition, targetPos, speed);
             yield return null;
         }
-    }
-
-    /// <summary>World position to <paramref name="targetPos"/> at constant speed, run to its full time and snapped onto it.</summary>
-    private static IEnumerator SnappedLinearMovement(Transform objectToMove, Vector3 targetPos, float time)
-    {
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = objectToMove.Position;
-        while (progress < 1f)
-        {
-            progress += Time.DeltaTime * rate;
-            objectToMove.Position = TweenMath.Lerp(start, targetPos, progress);
-            yield return null;
-        }
-
-        objectToMove.Position = targetPos;
     }
 }

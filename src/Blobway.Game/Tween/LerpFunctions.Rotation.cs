@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Blobway.Platform.Core;
-using Blobway.Platform.Scheduling;
 
 namespace Blobway.Game.Tween;
 
@@ -9,20 +8,20 @@ public static partial class LerpFunctions
 {
     /// <summary>World Euler angles to <paramref name="targetRotate"/>, each axis along its shorter arc.</summary>
     public static IEnumerator RotateEuler(Transform objectToRotate, Vector3 targetRotate, float time) =>
-        ShortArcRotation(objectToRotate, targetRotate, time, 0f, local: false, wait: false);
+        ShortArcRotation(objectToRotate, targetRotate, time, local: false);
 
     public static IEnumerator RotateEulerDelay(Transform objectToRotate, Vector3 targetRotate, float time, float delay) =>
-        ShortArcRotation(objectToRotate, targetRotate, time, delay, local: false, wait: true);
+        TweenSequence.AfterWait(delay, RotateEuler(objectToRotate, targetRotate, time));
 
     /// <summary>Local Euler angles to <paramref name="targetRotate"/>, each axis along its shorter arc.</summary>
     public static IEnumerator RotateLocalEuler(Transform objectToRotate, Vector3 targetRotate, float time) =>
-        ShortArcRotation(objectToRotate, targetRotate, time, 0f, local: true, wait: false);
+        ShortArcRotation(objectToRotate, targetRotate, time, local: true);
 
     public static IEnumerator RotateLocalEulerDelay(Transform objectToRotate, Vector3 targetRotate, float time, float delay) =>
-        ShortArcRotation(objectToRotate, targetRotate, time, delay, local: true, wait: true);
+        TweenSequence.AfterWait(delay, RotateLocalEuler(objectToRotate, targetRotate, time));
 
     public static IEnumerator RotateLocalEulerWithDelay(Transform objectToRotate, Vector3 targetRotate, float time, float delayTime) =>
-        ShortArcRotation(objectToRotate, targetRotate, time, delayTime, local: true, wait: true);
+        TweenSequence.AfterWait(delayTime, RotateLocalEuler(objectToRotate, targetRotate, time));
 
     /// <summary>
     /// World Euler angles interpolated as plain numbers (350 to 10 turns back through 340). Ends within
@@ -68,18 +67,8 @@ public static partial class LerpFunctions
     /// Orbits <paramref name="cameraTransform"/> half way round <paramref name="centerTransform"/> (about the
     /// world vertical through its current position) in <paramref name="time"/> seconds, turning it alike.
     /// </summary>
-    public static IEnumerator RotateAroundObject(Transform cameraTransform, Transform centerTransform, float time)
-    {
-        var progress = 0f;
-        var rate = 1f / time;
-        while (progress <= 1f)
-        {
-            var dt = Time.DeltaTime;
-            progress += dt * rate;
-            cameraTransform.RotateAround(centerTransform.Position, new Vector3(0f, -1f, 0f), -180f * dt / time);
-            yield return null;
-        }
-    }
+    public static IEnumerator RotateAroundObject(Transform cameraTransform, Transform centerTransform, float time) =>
+        new Tween<OrbitMotion>(new OrbitMotion(cameraTransform, centerTransform, time), time, TweenEnd.ThroughOne);
 
     /// <summary>Keeps <paramref name="obj"/> facing <paramref name="target"/> every frame until stopped.</summary>
     /// <remarks><paramref name="time"/> is not read: the task runs until its handle stops it or its host goes away.</remarks>
@@ -92,48 +81,9 @@ public static partial class LerpFunctions
         }
     }
 
-    private static IEnumerator ShortArcRotation(Transform target, Vector3 to, float time, float delay, bool local, bool wait)
-    {
-        if (wait)
-        {
-            yield return new WaitForSeconds(delay);
-        }
+    private static Tween<AngleMotion> ShortArcRotation(Transform target, Vector3 to, float time, bool local) =>
+        new(new AngleMotion(target, to, local, shortArc: true), time, TweenEnd.ThroughOne.WhileTargetExists);
 
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = local ? target.LocalEulerAngles : target.EulerAngles;
-        while (TweenMath.Exists(target) && progress <= 1f)
-        {
-            progress += Time.DeltaTime * rate;
-            SetAngles(target, TweenMath.LerpAngle(start, to, progress), local);
-            yield return null;
-        }
-    }
-
-    private static IEnumerator PlainRotation(Transform target, Vector3 to, float time, float accuracy, bool local)
-    {
-        var progress = 0f;
-        var rate = 1f / time;
-        var start = local ? target.LocalEulerAngles : target.EulerAngles;
-        while (TweenMath.Exists(target)
-            && Vector3.Distance(local ? target.LocalEulerAngles : target.EulerAngles, to) > accuracy
-            && progress < 0.999f)
-        {
-            progress += Time.DeltaTime * rate;
-            SetAngles(target, TweenMath.Lerp(start, to, progress), local);
-            yield return null;
-        }
-    }
-
-    private static void SetAngles(Transform target, Vector3 angles, bool local)
-    {
-        if (local)
-        {
-            target.LocalEulerAngles = angles;
-        }
-        else
-        {
-            target.EulerAngles = angles;
-        }
-    }
+    private static Tween<AngleMotion> PlainRotation(Transform target, Vector3 to, float time, float accuracy, bool local) =>
+        new(new AngleMotion(target, to, local, shortArc: false), time, TweenEnd.ApartAndEarly(accuracy).WhileTargetExists);
 }

@@ -60,6 +60,10 @@ public static class TweenMath
     public static Vector3 LerpAngle(Vector3 a, Vector3 b, float t) =>
         new(LerpAngle(a.X, b.X, t), LerpAngle(a.Y, b.Y, t), LerpAngle(a.Z, b.Z, t));
 
+    /// <summary>The Euclidean distance between two colours over all four channels.</summary>
+    public static float Distance(Color a, Color b) =>
+        new Vector4(a.R - b.R, a.G - b.G, a.B - b.B, a.A - b.A).Length();
+
     public static bool Differ(Vector3 u, Vector3 v) => (u - v).LengthSquared() >= SameSquaredDistance;
 
     public static bool Exists(Transform? transform) => transform is not null && !transform.GameObject.IsDestroyed;

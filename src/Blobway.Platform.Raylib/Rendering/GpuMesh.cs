@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blobway.Platform.Rendering;
 using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Blobway.Platform.Raylib.Rendering;
@@ -8,8 +9,14 @@ namespace Blobway.Platform.Raylib.Rendering;
 /// <summary>One engine mesh living in GPU buffers, with the bounds used to skip it off screen.</summary>
 internal sealed unsafe class GpuMesh
 {
+    /// <summary>Vertex attribute slot of the bone index, clear of the slots raylib's own upload fills.</summary>
+    public const uint BoneAttribute = 10;
+
+    private const int GlFloat = 0x1406;
+
     private readonly float _baseRadius;
     private RlMesh _handle;
+    private uint _boneBuffer;
 
     private GpuMesh(Mesh source, RlMesh handle)
     {
@@ -26,6 +33,9 @@ internal sealed unsafe class GpuMesh
 
     /// <summary>Meshes without triangles are kept (so they are not uploaded again) but never drawn.</summary>
     public bool IsDrawable => _handle.VaoId != 0;
+
+    /// <summary>True when the vertices carry bone ids, so the mesh needs the skinned shader.</summary>
+    public bool HasBones => Source.BoneIndices is not null;
 
     public Vector3 BoundsCenter { get; }
 
@@ -82,7 +92,13 @@ internal sealed unsafe class GpuMesh
         }
 
         Rl.UploadMesh(ref handle, dynamic);
-        return new GpuMesh(mesh, handle);
+        var gpu = new GpuMesh(mesh, handle);
+        if (mesh.BoneIndices is { } bones)
+        {
+            gpu.UploadBones(bones);
+        }
+
+        return gpu;
     }
 
     /// <summary>Writes base vertices plus weighted blend-shape offsets (weights 0 to 100) into the vertex buffer.</summary>
@@ -133,8 +149,34 @@ internal sealed unsafe class GpuMesh
         Rl.UpdateMeshBuffer(_handle, 0, dst, count * 3 * sizeof(float), 0);
     }
 
+    // One bone per vertex, as a float attribute in a buffer of its own that this mesh releases.
+    private void UploadBones(byte[] bones)
+    {
+        var ids = new float[bones.Length];
+        for (var i = 0; i < bones.Length; i++)
+        {
+            ids[i] = bones[i];
+        }
+
+        Rlgl.EnableVertexArray(_handle.VaoId);
+        fixed (float* data = ids)
+        {
+            _boneBuffer = Rlgl.LoadVertexBuffer(data, ids.Length * sizeof(float), false);
+        }
+
+        Rlgl.SetVertexAttribute(BoneAttribute, 1, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(BoneAttribute);
+        Rlgl.DisableVertexArray();
+    }
+
     public void Unload()
     {
+        if (_boneBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(_boneBuffer);
+            _boneBuffer = 0;
+        }
+
         if (IsDrawable)
         {
             Rl.UnloadMesh(_handle);

@@ -7,10 +7,14 @@ namespace Blobway.Platform.Raylib.Rendering;
 /// <summary>
 /// The scene's surface shader: one directional light with a softened terminator, hemispheric
 /// ambient, a tight highlight and a rim that reads as a jelly sheen, then distance haze toward the
-/// sky colour. Uniforms are set through pointers to locals, so a draw allocates nothing.
+/// sky colour. Uniforms are set through pointers to locals, so a draw allocates nothing. The skinned
+/// variant moves each vertex by the matrix of the one bone it follows before lighting it.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    /// <summary>Bones a skinned draw may use; the stickman figure needs eleven.</summary>
+    public const int MaxBones = 16;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -25,6 +29,29 @@ internal sealed unsafe class LitShader : IDisposable
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The bone index arrives in the attribute slot GpuMesh.BoneAttribute (10).
+    private const string SkinnedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 10) in float vertexBone;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 boneMatrices[16];
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            mat4 skin = boneMatrices[int(vertexBone + 0.5)];
+            vec4 position = skin * vec4(vertexPosition, 1.0);
+            vec3 normal = mat3(skin) * vertexNormal;
+            fragPosition = vec3(matModel * position);
+            fragNormal = vec3(matNormal * vec4(normal, 0.0));
+            gl_Position = mvp * position;
         }
         """;
 
@@ -76,10 +103,11 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _viewPos;
     private readonly int _fogColor;
     private readonly int _fogRange;
+    private readonly int _bones;
 
-    public LitShader()
+    public LitShader(bool skinned)
     {
-        Shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Rl.LoadShaderFromMemory(skinned ? SkinnedVertexSource : VertexSource, FragmentSource);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The scene shader did not compile (OpenGL 3.3 is needed); see the log above.");
@@ -94,6 +122,7 @@ internal sealed unsafe class LitShader : IDisposable
         _viewPos = Rl.GetShaderLocation(Shader, "viewPos");
         _fogColor = Rl.GetShaderLocation(Shader, "fogColor");
         _fogRange = Rl.GetShaderLocation(Shader, "fogRange");
+        _bones = skinned ? Rl.GetShaderLocation(Shader, "boneMatrices") : -1;
     }
 
     public Shader Shader { get; private set; }
@@ -123,6 +152,19 @@ internal sealed unsafe class LitShader : IDisposable
         {
             Rl.SetShaderValue(Shader, _unlit, &unlit, ShaderUniformDataType.Float);
         }
+    }
+
+    /// <summary>Bone matrices for the next draw, already in GL's column layout.</summary>
+    public void SetBones(Matrix4x4* matrices, int count)
+    {
+        if (_bones < 0)
+        {
+            return;
+        }
+
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrices(_bones, matrices, Math.Min(count, MaxBones));
+        Rlgl.DisableShader();
     }
 
     public void Dispose()

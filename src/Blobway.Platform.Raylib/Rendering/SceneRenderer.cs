@@ -30,10 +30,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GameFont _font;
     private readonly LitShader _shader;
+    private readonly LitShader _skinnedShader;
     private readonly GpuMeshCache _meshes = new();
     private readonly SpriteMeshes _spriteMeshes = new();
     private readonly List<DepthItem> _sorted = new(256);
     private RlMaterial _material;
+    private RlMaterial _skinnedMaterial;
     private Texture2D _dot;
     private Matrix4x4 _savedProjection;
     private Matrix4x4 _savedModelView;
@@ -42,9 +44,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GameFont font)
     {
         _font = font;
-        _shader = new LitShader();
+        _shader = new LitShader(skinned: false);
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _skinnedShader = new LitShader(skinned: true);
+        _skinnedMaterial = Rl.LoadMaterialDefault();
+        _skinnedMaterial.Shader = _skinnedShader.Shader;
 
         // A soft round dot: particles read as droplets rather than squares.
         var image = Rl.GenImageGradientRadial(64, 64, 0.35f, RlColor.White, new RlColor(255, 255, 255, 0));
@@ -101,11 +106,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _dot = default;
         }
 
-        // The material must not take the scene shader down with it; the shader is released on its own.
-        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        // The materials must not take the scene shaders down with them; the shaders are released on their own.
+        var fallback = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _material.Shader = fallback;
         Rl.UnloadMaterial(_material);
         _material = default;
+        _skinnedMaterial.Shader = fallback;
+        Rl.UnloadMaterial(_skinnedMaterial);
+        _skinnedMaterial = default;
         _shader.Dispose();
+        _skinnedShader.Dispose();
     }
 
     private static float MaxScale(in Matrix4x4 m)
@@ -166,7 +176,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         direction = direction.LengthSquared() < 1e-8f ? DefaultLightDirection : Vector3.Normalize(direction);
         var color = light is null ? Vector3.One : ColorConvert.Rgb(light.Color) * light.Intensity;
         var ambient = light is null ? DefaultAmbient : ColorConvert.Rgb(light.Ambient);
-        _shader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), new Vector2(view.Far * 0.4f, view.Far));
+        var fog = new Vector2(view.Far * 0.4f, view.Far);
+        _shader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), fog);
+        _skinnedShader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), fog);
     }
 
     private void DrawMeshes(Engine engine, in CameraView view)
@@ -197,7 +209,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            DrawSurface(gpu, model, color, Emission(material), 0f);
+            DrawRenderer(r, gpu, model, color, Emission(material));
         }
     }
 
@@ -246,7 +258,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var material = renderer.SharedMaterial;
                 Rlgl.EnableBackfaceCulling();
                 Rlgl.DisableDepthMask();
-                DrawSurface(item.Mesh, renderer.Transform.LocalToWorld, material?.Color ?? EngineColor.White, Emission(material), 0f);
+                DrawRenderer(renderer, item.Mesh, renderer.Transform.LocalToWorld, material?.Color ?? EngineColor.White, Emission(material));
             }
         }
 
@@ -328,17 +340,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            var right = view.Right;
+            var up = view.Up;
+            if (!label.FacesCamera)
+            {
+                // A sign: its face is the −z side, so from the +z side there is nothing to see.
+                var t = label.Transform;
+                if (Vector3.Dot(view.Position - position, t.Forward) >= 0f)
+                {
+                    continue;
+                }
+
+                right = Vector3.Normalize(t.Right);
+                up = Vector3.Normalize(t.Up);
+            }
+
             var lines = text.Count('\n') + 1;
             var lineHeight = size * LabelLineSpacing;
-            var top = position + (view.Up * (lines * lineHeight * 0.5f));
+            var top = position + (up * (lines * lineHeight * 0.5f));
             var color = ColorConvert.ToRaylib(label.Color);
             var row = 0;
             foreach (var range in text.Split('\n'))
             {
                 var line = text[range];
                 var width = _font.Measure(line, size);
-                var origin = top - (view.Right * (width * 0.5f)) - (view.Up * (row * lineHeight));
-                _font.DrawLine(line, origin, view.Right, -view.Up, size, color, flat: false);
+                var origin = top - (right * (width * 0.5f)) - (up * (row * lineHeight));
+                _font.DrawLine(line, origin, right, -up, size, color, flat: false);
                 row++;
             }
         }
@@ -346,6 +373,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // A boned mesh goes through the skinned shader with its bones' matrices; everything else is a plain surface.
+    private void DrawRenderer(Renderer renderer, GpuMesh gpu, in Matrix4x4 model, EngineColor color, Vector3 emission)
+    {
+        if (!gpu.HasBones || renderer is not SkinnedMeshRenderer { HasBones: true } skinned)
+        {
+            DrawSurface(gpu, model, color, emission, 0f);
+            return;
+        }
+
+        var bones = stackalloc Matrix4x4[LitShader.MaxBones];
+        var span = new Span<Matrix4x4>(bones, LitShader.MaxBones);
+        var count = skinned.SkinMatrices(span);
+        for (var i = 0; i < count; i++)
+        {
+            bones[i] = Matrix4x4.Transpose(bones[i]);
+        }
+
+        // Bones the mesh names but the renderer lacks stay put rather than collapse.
+        for (var i = count; i < LitShader.MaxBones; i++)
+        {
+            bones[i] = Matrix4x4.Identity;
+        }
+
+        _skinnedShader.SetBones(bones, LitShader.MaxBones);
+        _skinnedShader.SetSurface(ColorConvert.ToVector4(color), emission, 0f);
+        Rl.DrawMesh(gpu.Handle, _skinnedMaterial, Matrix4x4.Transpose(model));
+        DrawnLastFrame++;
     }
 
     private void DrawSurface(GpuMesh gpu, in Matrix4x4 model, EngineColor color, Vector3 emission, float unlit)

@@ -6,6 +6,7 @@ using Blobway.Platform.Input;
 using Blobway.Platform.Mathematics;
 using Blobway.Platform.Particles;
 using Blobway.Platform.Physics;
+using Blobway.Platform.Pooling;
 using Blobway.Platform.Scenes;
 using Blobway.Platform.Scheduling;
 using Blobway.Platform.UI;
@@ -15,7 +16,7 @@ namespace Blobway.Platform.Core;
 /// <summary>
 /// The running game world. One frame, in order: interface events from the pointer; physics systems
 /// (and their trigger callbacks); scene-start callbacks of new behaviours; per-frame callbacks; frame
-/// tasks; timed callbacks; late systems (animators, particles, camera rig); removal of destroyed
+/// tasks; timed callbacks; late systems (pool hand-backs, animators, particles, camera rig); removal of destroyed
 /// objects; a requested scene load. Drawing happens after <see cref="Step"/>.
 /// </summary>
 public sealed class Engine
@@ -43,6 +44,7 @@ public sealed class Engine
         Screen = new ScreenSize(ScreenSize.HeadlessWidth, ScreenSize.HeadlessHeight);
         Ui = new UiEventSystem(this);
         AddSystem(Physics = new PhysicsWorld(), FrameStage.Physics);
+        AddSystem(Pool = new ObjectPool(this), FrameStage.Late);
         AddSystem(new AnimationSystem(this), FrameStage.Late);
         AddSystem(new ParticleSystem(this), FrameStage.Late);
         AddSystem(new CameraBrain(this), FrameStage.Late);
@@ -70,6 +72,9 @@ public sealed class Engine
 
     /// <summary>3D physics: bodies, colliders and trigger-entry callbacks, stepped before scene-start callbacks.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Clones of templates taken for a moment and handed back; hand-backs that are due run first among the late systems.</summary>
+    public ObjectPool Pool { get; }
 
     /// <summary>Named services the app hands to the game (the store, the analytics client).</summary>
     public ServiceRegistry Services { get; } = new();

@@ -24,6 +24,11 @@ public sealed class ParticleEffect : Component
 
     public Color StartColor { get; set; } = Color.White;
 
+    public ParticleShape Shape { get; set; } = ParticleShape.Burst;
+
+    /// <summary>Size at the end of a particle's life as a share of its start size (1 keeps it).</summary>
+    public float EndSize { get; set; } = 1f;
+
     public bool IsPlaying { get; private set; }
 
     public int PlayCount { get; private set; }
@@ -44,11 +49,7 @@ public sealed class ParticleEffect : Component
         var random = Engine.Random;
         for (var i = 0; i < BurstCount; i++)
         {
-            var dir = new Vector3(random.Range(-1f, 1f), random.Range(0.2f, 1f), random.Range(-1f, 1f));
-            if (dir.LengthSquared() > 1e-6f)
-            {
-                dir = Vector3.Normalize(dir);
-            }
+            var dir = Direction(i, random);
 
             _particles[i] = new Particle
             {
@@ -90,12 +91,26 @@ public sealed class ParticleEffect : Component
 
             p.Velocity.Y -= Gravity * deltaTime;
             p.Position += p.Velocity * deltaTime;
-            p.Color = StartColor.WithAlpha(StartColor.A * (1f - (p.Age / p.Lifetime)));
+            var life = p.Age / p.Lifetime;
+            p.Color = StartColor.WithAlpha(StartColor.A * (1f - life));
+            p.Size = Size * (1f + ((EndSize - 1f) * life));
             _particles[write++] = p;
         }
 
         AliveCount = write;
         IsPlaying = write > 0;
+    }
+
+    private Vector3 Direction(int index, Mathematics.RandomSource random)
+    {
+        if (Shape == ParticleShape.Ring)
+        {
+            var angle = (index + random.Range(-0.25f, 0.25f)) * MathF.Tau / BurstCount;
+            return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+        }
+
+        var dir = new Vector3(random.Range(-1f, 1f), random.Range(0.2f, 1f), random.Range(-1f, 1f));
+        return dir.LengthSquared() > 1e-6f ? Vector3.Normalize(dir) : Vector3.UnitY;
     }
 
     protected internal override void OnAttached() => Engine.Registry<ParticleEffect>().Add(this);

@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Blobway.Platform.Rendering;
 
-/// <summary>Triangle geometry made in code. Shared freely; the window uploads it once.</summary>
-public sealed class Mesh(string name, Vector3[] vertices, Vector3[] normals, ushort[] indices)
+/// <summary>
+/// Triangle geometry made in code. Shared freely; the window uploads it once. A skinned mesh also names,
+/// per vertex, the one bone it follows (see <see cref="SkinnedMeshRenderer.Bones"/>).
+/// </summary>
+public sealed class Mesh(string name, Vector3[] vertices, Vector3[] normals, ushort[] indices, byte[]? boneIndices = null)
 {
     public string Name { get; } = name;
 
@@ -12,6 +15,14 @@ public sealed class Mesh(string name, Vector3[] vertices, Vector3[] normals, ush
     public Vector3[] Normals { get; } = normals;
 
     public ushort[] Indices { get; } = indices;
+
+    /// <summary>Per vertex, the index of the bone that carries it; null for a mesh that does not bend.</summary>
+    public byte[]? BoneIndices { get; } = boneIndices is null || boneIndices.Length == vertices.Length
+        ? boneIndices
+        : throw new ArgumentException($"Mesh '{name}' has {boneIndices.Length} bone indices for {vertices.Length} vertices.", nameof(boneIndices));
+
+    /// <summary>Highest bone index any vertex names, plus one; 0 for a mesh that does not bend.</summary>
+    public int BoneCount { get; } = boneIndices is null || boneIndices.Length == 0 ? 0 : boneIndices.Max() + 1;
 
     public Vector3 BoundsMin { get; } = Bounds(vertices).Min;
 

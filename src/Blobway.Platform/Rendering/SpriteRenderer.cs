@@ -3,7 +3,7 @@ using Blobway.Platform.Core;
 namespace Blobway.Platform.Rendering;
 
 /// <summary>Draws a sprite in the scene, facing the object's forward axis, tinted by <see cref="Color"/>.</summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : Component, ITintable
 {
     public Sprite? Sprite { get; set; }
 

@@ -2,8 +2,12 @@ using Blobway.Platform.Core;
 
 namespace Blobway.Platform.Rendering;
 
-/// <summary>A text label standing in the 3D scene, drawn facing the camera.</summary>
-public sealed class TextMesh : Component
+/// <summary>
+/// A text label standing in the 3D scene. By default it is drawn facing the camera; a flat label
+/// (<see cref="FacesCamera"/> false) lies in its object's x-y plane and reads from the object's −z side,
+/// like a sign, showing nothing from behind.
+/// </summary>
+public sealed class TextMesh : Component, ITintable
 {
     public string Text { get; set; } = string.Empty;
 
@@ -11,6 +15,8 @@ public sealed class TextMesh : Component
 
     /// <summary>Glyph height in world units.</summary>
     public float CharacterSize { get; set; } = 0.5f;
+
+    public bool FacesCamera { get; set; } = true;
 
     protected internal override void OnAttached() => Engine.Registry<TextMesh>().Add(this);
 

@@ -75,6 +75,7 @@ public sealed class SceneManager
         }
 
         old.IsLoaded = false;
+        _engine.Pool.Clear();
         _engine.FlushDestroyed();
 
         Active = new Scene(name);

@@ -12,10 +12,20 @@ namespace Blobway.Platform.Scheduling;
 public sealed class FrameTaskScheduler
 {
     private readonly FrameClock _clock;
-    private readonly List<int> _order = new(256);
-    private readonly Stack<int> _free = new(256);
-    private Slot[] _slots = new Slot[256];
-    private int _used;
+    private readonly Stack<int> _freeIds = new(256);
+
+    // Live and ended tasks in start order; ended ones are squeezed out after a pass in which any ended.
+    private Entry[] _entries = new Entry[256];
+    private int _entryCount;
+    private int _firstEnded = int.MaxValue;
+
+    // Entries from this index on were started in frame _startsFrame, so a pass in that frame skips them.
+    private long _startsFrame = -1;
+    private int _startsFrom;
+
+    // What handles name: a generation and where the task stands in the entries (-1 once it has ended).
+    private IdSlot[] _ids = new IdSlot[256];
+    private int _idCount;
 
     internal FrameTaskScheduler(FrameClock clock) => _clock = clock;
 
@@ -32,29 +42,43 @@ public sealed class FrameTaskScheduler
             return default;
         }
 
-        var index = Allocate();
-        ref var slot = ref _slots[index];
-        slot.Routine = routine;
-        slot.Host = host;
-        slot.HostEpoch = host.ActivationEpoch;
-        slot.Alive = true;
-        var generation = slot.Generation;
-        Count++;
-        _order.Add(index);
+        if (_clock.FrameCount != _startsFrame)
+        {
+            _startsFrame = _clock.FrameCount;
+            _startsFrom = _entryCount;
+        }
 
-        var handle = new TaskHandle(this, index, generation);
-        Advance(index, generation);
+        var id = AllocateId();
+        if (_entryCount == _entries.Length)
+        {
+            Array.Resize(ref _entries, _entries.Length * 2);
+        }
+
+        var index = _entryCount++;
+        _entries[index] = new Entry
+        {
+            Routine = routine,
+            Direct = routine as FrameRoutine,
+            Host = host,
+            HostEpoch = host.ActivationEpoch,
+            Id = id,
+        };
+        _ids[id].Entry = index;
+        Count++;
+
+        var handle = new TaskHandle(this, id, _ids[id].Generation);
+        Advance(index);
         return handle;
     }
 
     internal bool IsRunning(int slot, int generation) =>
-        slot < _used && _slots[slot].Generation == generation && _slots[slot].Alive;
+        (uint)slot < (uint)_idCount && _ids[slot].Generation == generation && _ids[slot].Entry >= 0;
 
     internal void Stop(int slot, int generation)
     {
         if (IsRunning(slot, generation))
         {
-            Kill(slot);
+            End(_ids[slot].Entry);
         }
     }
 
@@ -63,144 +87,210 @@ public sealed class FrameTaskScheduler
     {
         var frame = _clock.FrameCount;
         var now = _clock.TimeSinceStartPrecise;
-        var count = _order.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var index = _order[i];
-            ref var slot = ref _slots[index];
-            if (!slot.Alive)
-            {
-                continue;
-            }
 
-            if (!HostCanRun(ref slot))
-            {
-                Kill(index);
-                continue;
-            }
-
-            if (slot.SuspendedFrame == frame)
-            {
-                continue;
-            }
-
-            if (slot.WaitSeconds > 0f && now - slot.WaitBegan < slot.WaitSeconds)
-            {
-                continue;
-            }
-
-            Advance(index, slot.Generation);
-        }
-
-        Compact();
-    }
-
-    /// <summary>Stops every task of a host (used when a scene is torn down).</summary>
-    internal void StopAll(Behaviour host)
-    {
-        for (var i = 0; i < _order.Count; i++)
-        {
-            var index = _order[i];
-            if (_slots[index].Alive && _slots[index].Host == host)
-            {
-                Kill(index);
-            }
-        }
-    }
-
-    private static bool HostCanRun(ref Slot slot) =>
-        !slot.Host!.IsDestroyed && slot.Host.ActivationEpoch == slot.HostEpoch && slot.Host.GameObject.ActiveInHierarchy;
-
-    private void Advance(int index, int generation)
-    {
-        var routine = _slots[index].Routine!;
-        bool more;
+        // Tasks started this frame before the pass stand from started on; those started during the pass
+        // land past count. Both take their next step next frame.
+        var count = _entryCount;
+        var started = _startsFrame == frame ? _startsFrom : count;
+        var i = 0;
         try
         {
-            more = routine.MoveNext();
+            for (; i < count; i++)
+            {
+                ref var entry = ref _entries[i];
+                if (entry.Routine is null)
+                {
+                    continue;
+                }
+
+                // Deactivation and destruction both move the host's epoch on: one test covers both.
+                if (entry.Host!.ActivationEpoch != entry.HostEpoch)
+                {
+                    End(i);
+                    continue;
+                }
+
+                if (i >= started || (entry.WaitSeconds > 0f && now - entry.WaitBegan < entry.WaitSeconds))
+                {
+                    continue;
+                }
+
+                bool more;
+                float wait;
+                if (entry.Direct is { } direct)
+                {
+                    more = direct.MoveNext();
+                    wait = direct.WaitSeconds;
+                }
+                else
+                {
+                    var routine = entry.Routine;
+                    more = routine.MoveNext();
+                    wait = more && routine.Current is WaitForSeconds request ? request.Seconds : 0f;
+                }
+
+                Suspend(i, more, wait, now);
+            }
         }
         catch
         {
-            if (_slots[index].Generation == generation && _slots[index].Alive)
+            // The step that threw ends its task; the exception goes on to the caller.
+            if (i < _entryCount && _entries[i].Routine is not null)
             {
-                Kill(index);
+                End(i);
             }
 
             throw;
         }
 
-        ref var slot = ref _slots[index];
-        if (slot.Generation != generation || !slot.Alive)
+        if (_firstEnded < _entryCount)
         {
-            // The step stopped its own task.
+            Compact();
+        }
+    }
+
+    /// <summary>Stops every task of a host (used when a scene is torn down).</summary>
+    internal void StopAll(Behaviour host)
+    {
+        for (var i = 0; i < _entryCount; i++)
+        {
+            if (_entries[i].Routine is not null && _entries[i].Host == host)
+            {
+                End(i);
+            }
+        }
+    }
+
+    // The first step, inside the start call.
+    private void Advance(int index)
+    {
+        var routine = _entries[index].Routine!;
+        var direct = _entries[index].Direct;
+        bool more;
+        float wait;
+        try
+        {
+            if (direct is not null)
+            {
+                more = direct.MoveNext();
+                wait = direct.WaitSeconds;
+            }
+            else
+            {
+                more = routine.MoveNext();
+                wait = more && routine.Current is WaitForSeconds request ? request.Seconds : 0f;
+            }
+        }
+        catch
+        {
+            if (_entries[index].Routine is not null)
+            {
+                End(index);
+            }
+
+            throw;
+        }
+
+        Suspend(index, more, wait, _clock.TimeSinceStartPrecise);
+    }
+
+    // Entries only move in Compact, after a pass, so an index taken before a step still names its task
+    // after it; the step may have grown the array (a task it started) or ended its own task.
+    private void Suspend(int index, bool more, float wait, double now)
+    {
+        ref var entry = ref _entries[index];
+        if (entry.Routine is null)
+        {
             return;
         }
 
         if (!more)
         {
-            Kill(index);
+            End(index);
             return;
         }
 
-        slot.SuspendedFrame = _clock.FrameCount;
-        slot.WaitBegan = _clock.TimeSinceStartPrecise;
-        slot.WaitSeconds = routine.Current is WaitForSeconds wait ? wait.Seconds : 0f;
+        entry.WaitSeconds = wait;
+        if (wait > 0f)
+        {
+            entry.WaitBegan = now;
+        }
     }
 
-    private int Allocate()
+    private int AllocateId()
     {
-        if (_free.Count > 0)
+        if (_freeIds.Count > 0)
         {
-            return _free.Pop();
+            return _freeIds.Pop();
         }
 
-        if (_used == _slots.Length)
+        if (_idCount == _ids.Length)
         {
-            Array.Resize(ref _slots, _slots.Length * 2);
+            Array.Resize(ref _ids, _ids.Length * 2);
         }
 
-        return _used++;
+        return _idCount++;
     }
 
-    private void Kill(int index)
+    private void End(int index)
     {
-        ref var slot = ref _slots[index];
-        slot.Alive = false;
-        slot.Routine = null;
-        slot.Host = null;
-        slot.Generation++;
+        ref var entry = ref _entries[index];
+        ref var id = ref _ids[entry.Id];
+        id.Generation++;
+        id.Entry = -1;
+        _freeIds.Push(entry.Id);
+        entry.Routine = null;
+        entry.Direct = null;
+        entry.Host = null;
         Count--;
+        if (index < _firstEnded)
+        {
+            _firstEnded = index;
+        }
     }
 
-    // Slots are recycled only here, after they have left the order list, so a live index never aliases.
+    // Squeezes ended tasks out from the first one that ended, keeping the start order of the rest.
     private void Compact()
     {
-        var write = 0;
-        for (var read = 0; read < _order.Count; read++)
+        var write = _firstEnded;
+        for (var read = _firstEnded; read < _entryCount; read++)
         {
-            var index = _order[read];
-            if (_slots[index].Alive)
+            ref var entry = ref _entries[read];
+            if (entry.Routine is null)
             {
-                _order[write++] = index;
+                continue;
             }
-            else
+
+            if (read != write)
             {
-                _free.Push(index);
+                _entries[write] = entry;
+                _ids[entry.Id].Entry = write;
             }
+
+            write++;
         }
 
-        _order.RemoveRange(write, _order.Count - write);
+        Array.Clear(_entries, write, _entryCount - write);
+        _entryCount = write;
+        _firstEnded = int.MaxValue;
     }
 
-    private struct Slot
+    private struct Entry
     {
         public IEnumerator? Routine;
+
+        // The same routine when it is a class-based one, stepped without interface dispatch.
+        public FrameRoutine? Direct;
         public Behaviour? Host;
         public int HostEpoch;
-        public int Generation;
-        public bool Alive;
-        public long SuspendedFrame;
+        public int Id;
         public double WaitBegan;
         public float WaitSeconds;
+    }
+
+    private struct IdSlot
+    {
+        public int Generation;
+        public int Entry;
     }
 }

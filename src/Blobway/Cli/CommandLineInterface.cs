@@ -17,8 +17,8 @@ public static class CommandLineInterface
         var report = new Option<string>("--report") { Description = "On exit, write a JSON report of the run's state to FILE", HelpName = "FILE" };
         var screenshot = new Option<string>("--screenshot") { Description = "With a window: save the last frame as a PNG to FILE", HelpName = "FILE" };
         var levels = new Option<string>("--levels-dir") { Description = "Folder holding catalog.json and the level files (default: the shipped levels)", HelpName = "DIR" };
-        var demo = new Option<string>("--demo") { Description = "Play an engine demo scene instead of the game: physics (walls bursting onto the track)", HelpName = "NAME" };
-        demo.AcceptOnlyFromAmong(Demos.PhysicsDemo.Name);
+        var demo = new Option<string>("--demo") { Description = "Play a demo scene instead of the game: physics (walls bursting onto the track), crowd (a crowd loaded onto the slime, thrown and killed)", HelpName = "NAME" };
+        demo.AcceptOnlyFromAmong(Demos.PhysicsDemo.Name, Demos.CrowdDemo.Name);
 
         var root = new RootCommand("Blobway: steer a jelly slime down the track, gather stickmen, break the finish walls.")
         {

@@ -25,17 +25,10 @@ public static class PhysicsDemo
 
     private static void Build(Engine engine)
     {
-        var track = engine.CreateObject("Track");
-        track.Transform.Position = new Vector3(0f, -0.5f, TrackLength * 0.5f);
-        track.Transform.LocalScale = new Vector3(TrackWidth, 1f, TrackLength);
-        Paint(track, MeshFactory.Cube, Color.FromHex(0xB9C3D6));
-        track.AddComponent<BoxCollider>();
-
-        var ground = engine.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -6f, TrackLength * 0.5f);
-        ground.Transform.LocalScale = new Vector3(200f, 1f, 200f);
-        Paint(ground, MeshFactory.Cube, Color.FromHex(0x6FBF73));
-        ground.AddComponent<BoxCollider>();
+        Shapes.Create(engine, "Track", MeshFactory.Cube, Color.FromHex(0xB9C3D6), null, new Vector3(0f, -0.5f, TrackLength * 0.5f), new Vector3(TrackWidth, 1f, TrackLength))
+            .AddComponent<BoxCollider>();
+        Shapes.Create(engine, "Ground", MeshFactory.Cube, Color.FromHex(0x6FBF73), null, new Vector3(0f, -6f, TrackLength * 0.5f), new Vector3(200f, 1f, 200f))
+            .AddComponent<BoxCollider>();
 
         var director = engine.CreateObject("Demo Director").AddComponent<WallBurstDirector>();
         for (var w = 0; w < WallCount; w++)
@@ -46,11 +39,9 @@ public static class PhysicsDemo
             {
                 for (var column = 0; column < CellsPerSide; column++)
                 {
-                    var cell = engine.CreateObject("Cell", wall.Transform);
-                    cell.Transform.LocalPosition = new Vector3((column - ((CellsPerSide - 1) * 0.5f)) * CellSize, (CellSize * 0.5f) + (row * CellSize), 0f);
-                    cell.Transform.LocalScale = new Vector3(CellSize * 0.96f);
                     var shade = (row + column) % 2 == 0 ? 0xF25C54 : 0xF7B267;
-                    Paint(cell, MeshFactory.Cube, Color.FromHex((uint)shade));
+                    var position = new Vector3((column - ((CellsPerSide - 1) * 0.5f)) * CellSize, (CellSize * 0.5f) + (row * CellSize), 0f);
+                    var cell = Shapes.Create(engine, "Cell", MeshFactory.Cube, Color.FromHex((uint)shade), wall.Transform, position, new Vector3(CellSize * 0.96f));
                     cell.AddComponent<BoxCollider>();
                     var body = cell.AddComponent<Rigidbody>();
                     body.IsKinematic = true;
@@ -62,9 +53,7 @@ public static class PhysicsDemo
 
         for (var i = 0; i < CapsuleCount; i++)
         {
-            var capsule = engine.CreateObject("Capsule");
-            capsule.Transform.LocalScale = new Vector3(0.5f, 0.8f, 0.5f);
-            Paint(capsule, MeshFactory.CapsuleMesh, Color.FromHex(0x5B8CFF));
+            var capsule = Shapes.Create(engine, "Capsule", MeshFactory.CapsuleMesh, Color.FromHex(0x5B8CFF), null, Vector3.Zero, new Vector3(0.5f, 0.8f, 0.5f));
             capsule.AddComponent<CapsuleCollider>();
             var body = capsule.AddComponent<Rigidbody>();
             body.Mass = 0.6f;
@@ -81,12 +70,5 @@ public static class PhysicsDemo
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
         var light = sun.AddComponent<Light>();
         light.Ambient = new Color(0.42f, 0.45f, 0.55f);
-    }
-
-    private static void Paint(GameObject go, Mesh mesh, Color color)
-    {
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material(go.Name, color);
     }
 }

@@ -3,9 +3,6 @@ namespace Blobway.Running;
 /// <summary>Where saves go: the per-user data folder unless --data-dir says otherwise.</summary>
 public static class DataFolder
 {
-    public const string ProgressFile = "progress.json";
-    public const string AnalyticsFile = "analytics.jsonl";
-
     public static string Resolve(string? overridePath)
     {
         if (!string.IsNullOrWhiteSpace(overridePath))

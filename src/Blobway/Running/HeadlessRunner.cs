@@ -1,3 +1,5 @@
+using Blobway.Game.Content;
+
 namespace Blobway.Running;
 
 /// <summary>Runs the game without a window, in fixed frames, replaying an input file if given.</summary>

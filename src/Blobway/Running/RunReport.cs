@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Blobway.Game;
+using Blobway.Game.Content;
 
 namespace Blobway.Running;
 
@@ -28,6 +30,26 @@ public sealed record RunReport
     public float Progress { get; init; }
 
     public string MoneyText { get; init; } = string.Empty;
+
+    /// <summary>Where the session stands now.</summary>
+    public static RunReport Of(GameSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        var player = Player.Instance is { IsDestroyed: false } p ? p : null;
+        var ui = GameUI.Instance is { IsDestroyed: false } u ? u : null;
+        var pos = player?.Transform.Position;
+        return new RunReport
+        {
+            Frames = session.Frames,
+            Level = GlobalGameManager.Live?.Level ?? 0,
+            Scene = session.Engine.Scenes.ActiveSceneName,
+            State = player?.State.ToString() ?? "none",
+            SlimePosition = pos is null ? [] : [pos.Value.X, pos.Value.Y, pos.Value.Z],
+            ModelLocalX = player?.ModelOffset ?? 0f,
+            Progress = ui?.ProgressFill ?? 0f,
+            MoneyText = ui?.MoneyLabel ?? string.Empty,
+        };
+    }
 
     public void Write(string path)
     {

@@ -8,8 +8,10 @@ public sealed class LevelCatalogTests : IDisposable
         {
           "playerSpeed": 8, "movementBorder": 3, "turnTime": 0.8,
           "track": { "length": 150, "width": 8 },
-          "finish": { "distance": 130 },
-          "slime": { "model": {}, "container": {}, "collectionPoints": { "count": 30 } }
+          "slime": { "model": {}, "container": {}, "collectionPoints": { "count": 30 } },
+          "placements": [
+            { "kind": "finishLine", "distance": 130 }
+          ]
         }
         """;
 
@@ -32,14 +34,55 @@ public sealed class LevelCatalogTests : IDisposable
         // file content, expected place, expected words of the reason
         { "{ \"playerSpeed\": 8,", "line 1", "" },
         { GoodLevel.Replace("\"turnTime\": 0.8", "\"turnTime\": 0.8, \"jump\": 2", StringComparison.Ordinal), "$.jump", "could not be mapped" },
-        { GoodLevel.Replace("\"finish\": { \"distance\": 130 },", string.Empty, StringComparison.Ordinal), "line", "finish" },
         { GoodLevel.Replace("\"playerSpeed\": 8", "\"playerSpeed\": \"fast\"", StringComparison.Ordinal), "$.playerSpeed", "" },
         { GoodLevel.Replace("\"playerSpeed\": 8", "\"playerSpeed\": -1", StringComparison.Ordinal), "$.playerSpeed", "positive" },
         { GoodLevel.Replace("\"width\": 8 }", "\"width\": 8, \"color\": \"red\" }", StringComparison.Ordinal), "$.track.color", "#RRGGBB" },
         { GoodLevel.Replace("\"movementBorder\": 3", "\"movementBorder\": 5", StringComparison.Ordinal), "$.movementBorder", "off the track" },
-        { GoodLevel.Replace("\"distance\": 130", "\"distance\": 400", StringComparison.Ordinal), "$.finish.distance", "on the track" },
         { GoodLevel.Replace("\"count\": 30", "\"count\": 0", StringComparison.Ordinal), "$.slime.collectionPoints.count", "1 to 200" },
     };
+
+    public static TheoryData<string, string, string> BrokenPlacements => new()
+    {
+        // the placements list, expected place, expected words of the reason
+        { "", "line", "placements" },
+        { "\"placements\": null", "$.placements", "not null" },
+        { "\"placements\": []", "$.placements", "exactly 1 finishLine, and this one has 0" },
+        { "\"placements\": [null]", "$.placements[0]", "not null" },
+        { "\"placements\": [{ \"distance\": 130 }]", "$.placements[0]", "must name its kind: \"kind\" is one of finishLine" },
+        { "\"placements\": [{ \"kind\": \"volcano\", \"distance\": 130 }]", "$.placements[0]", "unknown kind \"volcano\"; the kinds are finishLine" },
+        { "\"placements\": [{ \"kind\": \"finishLine\" }]", "$.placements[0]", "distance" },
+        { "\"placements\": [{ \"kind\": \"finishLine\", \"distance\": 130, \"colour\": 3 }]", "$.placements[0].colour", "could not be mapped" },
+        { "\"placements\": [{ \"distance\": 130, \"offset\": 0, \"kind\": \"finishLine\" }, { \"kind\": \"finishLine\", \"distance\": 140 }]", "$.placements[1]", "too many" },
+        { "\"placements\": [{ \"kind\": \"finishLine\", \"distance\": 400 }]", "$.placements[0].distance", "on the track" },
+        { "\"placements\": [{ \"kind\": \"finishLine\", \"distance\": -1 }]", "$.placements[0].distance", "on the track" },
+        { "\"placements\": [{ \"kind\": \"finishLine\", \"distance\": 2 }]", "$.placements[0].distance", "ahead of the slime's start" },
+        { "\"placements\": [{ \"kind\": \"finishLine\", \"distance\": 130, \"offset\": 4.5 }]", "$.placements[0].offset", "half its width" },
+        { "\"placements\": [{ \"kind\": \"finishLine\", \"distance\": 130, \"offset\": 1 }]", "$.placements[0].offset", "must be 0" },
+    };
+
+    [Fact]
+    public void Placements_read_their_kind_wherever_it_stands_in_the_object()
+    {
+        WriteCatalog("one");
+        File.WriteAllText(Path.Combine(_dir, "one.json"), GoodLevel.Replace("{ \"kind\": \"finishLine\", \"distance\": 130 }", "{ \"distance\": 120.5, \"offset\": 0, \"kind\": \"finishLine\" }", StringComparison.Ordinal));
+        var level = LevelCatalog.Load(_dir)["one"];
+        var finish = Assert.IsType<FinishLinePlacement>(Assert.Single(level.Placements));
+        Assert.Equal(120.5f, finish.Distance);
+        Assert.Same(finish, level.FinishLine);
+        Assert.Equal("finishLine", PlacementKinds.Of(finish).Name);
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenPlacements))]
+    public void A_broken_placement_names_the_file_the_place_and_the_reason(string placements, string place, string reason)
+    {
+        var content = GoodLevel.Replace("\"slime\": { \"model\": {}", "\"slime\": { \"start\": 2, \"model\": {}", StringComparison.Ordinal);
+        var cut = content.IndexOf("\"placements\"", StringComparison.Ordinal);
+        content = placements.Length == 0
+            ? content[..content.LastIndexOf(',', cut)] + "\n}"
+            : content[..cut] + placements + "\n}";
+        A_broken_level_names_the_file_the_place_and_the_reason(content, place, reason);
+    }
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]

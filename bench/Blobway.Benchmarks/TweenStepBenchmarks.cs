@@ -1,0 +1,85 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Blobway.Platform.Core;
+
+namespace Blobway.Benchmarks;
+
+/// <summary>
+/// The tween step alone: one scheduler pass over 10,000 running tweens of the twelve-member mix, beside a
+/// hand-written tween loop that moves 10,000 engine transforms (its own progress, clamp, lerp and write per
+/// item). Both figures are per tween; the ratio column is the cost of the library over the hand loop.
+/// </summary>
+[MemoryDiagnoser]
+[MinColumn]
+[MedianColumn]
+public class TweenStepBenchmarks
+{
+    private const int Count = 10_000;
+    private const int Hosts = 100;
+    private const float FrameTime = Time.FixedStep;
+
+    private Engine _engine = null!;
+    private HandTween[] _hand = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = new Engine();
+        _engine.Step(FrameTime);
+        var hosts = new Behaviour[Hosts];
+        for (var h = 0; h < Hosts; h++)
+        {
+            hosts[h] = _engine.CreateObject("host" + h).AddComponent<BenchHost>();
+        }
+
+        _hand = new HandTween[Count];
+        for (var i = 0; i < Count; i++)
+        {
+            var go = _engine.CreateObject("target" + i);
+            go.Transform.Position = new Vector3(i % 100, 0f, i / 100);
+            hosts[i % Hosts].StartTask(TweenMix.Make(go, i % TweenMix.Kinds));
+
+            var own = _engine.CreateObject("hand" + i).Transform;
+            _hand[i] = new HandTween(own, own.LocalPosition, new Vector3(5f, 1f, 2f), 1e-6f);
+        }
+
+        for (var f = 0; f < 10; f++)
+        {
+            _engine.Step(FrameTime);
+        }
+
+        if (_engine.Scheduler.Count != Count)
+        {
+            throw new InvalidOperationException($"{_engine.Scheduler.Count} tweens running, expected {Count}.");
+        }
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Count, Description = "hand lerp into Transform")]
+    public void HandLerp()
+    {
+        var dt = FrameTime;
+        var hand = _hand;
+        for (var i = 0; i < hand.Length; i++)
+        {
+            ref var h = ref hand[i];
+            h.Progress += dt * h.Rate;
+            h.Target.LocalPosition = Vector3.Lerp(h.Start, h.End, Math.Clamp(h.Progress, 0f, 1f));
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = Count, Description = "tween step, mixed")]
+    public void TweenStep()
+    {
+        _engine.Clock.Advance(FrameTime);
+        _engine.Scheduler.RunFrame();
+    }
+
+    private struct HandTween(Transform target, Vector3 start, Vector3 end, float rate)
+    {
+        public readonly Transform Target = target;
+        public readonly Vector3 Start = start;
+        public readonly Vector3 End = end;
+        public readonly float Rate = rate;
+        public float Progress;
+    }
+}

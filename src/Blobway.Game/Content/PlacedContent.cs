@@ -1,0 +1,34 @@
+using System.Numerics;
+using Blobway.Game.Levels;
+using Blobway.Platform.Core;
+using Blobway.Platform.Scenes;
+
+namespace Blobway.Game.Content;
+
+/// <summary>Builds a level's placements: one prefab per kind, each copy made through the engine at its place on the track.</summary>
+public static class PlacedContent
+{
+    /// <summary>The prefab of a placement; a new kind adds its line here.</summary>
+    public static Prefab PrefabFor(LevelDefinition level, Placement placement)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        return placement switch
+        {
+            FinishLinePlacement => FinishLinePrefab.Create(level),
+            StickmenPlacement group => StickmenGroupPrefab.Create(group),
+            _ => throw new ArgumentException($"No prefab builds a {placement?.GetType().Name ?? "null"} placement.", nameof(placement)),
+        };
+    }
+
+    /// <summary>Every placement of the level, in file order, facing down the track.</summary>
+    public static void Build(Engine engine, LevelDefinition level)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(level);
+        foreach (var placement in level.Placements)
+        {
+            var at = TrackDefinition.PointAt(placement.Distance, placement.Offset);
+            engine.Instantiate(PrefabFor(level, placement), at, Quaternion.Identity);
+        }
+    }
+}

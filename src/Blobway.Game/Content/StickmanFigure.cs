@@ -1,0 +1,119 @@
+using System.Numerics;
+using Blobway.Platform.Core;
+using Blobway.Platform.Rendering;
+
+namespace Blobway.Game.Content;
+
+/// <summary>
+/// The stickman's figure: eleven joints under the figure's root (feet at its origin, facing +z, about one
+/// unit tall) and one mesh of head, body, arms and legs bound to them, shared by every stickman. Each
+/// limb part hangs from its joint along −y, so a joint at rest has no rotation.
+/// </summary>
+internal static class StickmanFigure
+{
+    public const int Hips = 0;
+    public const int Spine = 1;
+    public const int Head = 2;
+    public const int UpperArmLeft = 3;
+    public const int ForearmLeft = 4;
+    public const int UpperArmRight = 5;
+    public const int ForearmRight = 6;
+    public const int ThighLeft = 7;
+    public const int ShinLeft = 8;
+    public const int ThighRight = 9;
+    public const int ShinRight = 10;
+    public const int BoneCount = 11;
+
+    public const float HipHeight = 0.42f;
+    public const float Height = 1.08f;
+
+    private const float LimbLength = 0.2f;
+    private const float ArmRadius = 0.045f;
+    private const float LegRadius = 0.052f;
+    private const float ShoulderHeight = 0.3f;
+    private const float ShoulderWidth = 0.115f;
+    private const float HipWidth = 0.06f;
+
+    private static readonly Lazy<Mesh> SharedMesh = new(BuildMesh);
+
+    // Joint parent and rest position in the parent's space; the left side is −x (the figure's +x is its right).
+    private static readonly (int Parent, Vector3 Position)[] Joints =
+    [
+        (-1, new Vector3(0f, HipHeight, 0f)),
+        (Hips, new Vector3(0f, 0.02f, 0f)),
+        (Spine, new Vector3(0f, 0.36f, 0f)),
+        (Spine, new Vector3(-ShoulderWidth, ShoulderHeight, 0f)),
+        (UpperArmLeft, new Vector3(0f, -LimbLength, 0f)),
+        (Spine, new Vector3(ShoulderWidth, ShoulderHeight, 0f)),
+        (UpperArmRight, new Vector3(0f, -LimbLength, 0f)),
+        (Hips, new Vector3(-HipWidth, 0f, 0f)),
+        (ThighLeft, new Vector3(0f, -LimbLength, 0f)),
+        (Hips, new Vector3(HipWidth, 0f, 0f)),
+        (ThighRight, new Vector3(0f, -LimbLength, 0f)),
+    ];
+
+    private static readonly string[] JointNames =
+    [
+        "Hips", "Spine", "Head", "Upper Arm L", "Forearm L", "Upper Arm R", "Forearm R", "Thigh L", "Shin L", "Thigh R", "Shin R",
+    ];
+
+    public static Mesh Mesh => SharedMesh.Value;
+
+    /// <summary>Creates the joints under <paramref name="root"/> and returns them in bone order.</summary>
+    public static Transform[] BuildJoints(Engine engine, Transform root)
+    {
+        var bones = new Transform[BoneCount];
+        for (var i = 0; i < BoneCount; i++)
+        {
+            var (parent, position) = Joints[i];
+            var joint = engine.CreateObject(JointNames[i], parent < 0 ? root : bones[parent]);
+            joint.Transform.LocalPosition = position;
+            bones[i] = joint.Transform;
+        }
+
+        return bones;
+    }
+
+    /// <summary>A joint's rest position in the figure root's space.</summary>
+    public static Vector3 RestPosition(int bone)
+    {
+        var p = Vector3.Zero;
+        for (var i = bone; i >= 0; i = Joints[i].Parent)
+        {
+            p += Joints[i].Position;
+        }
+
+        return p;
+    }
+
+    private static Mesh BuildMesh()
+    {
+        var builder = new MeshBuilder();
+        var head = MeshFactory.Sphere(0.14f, 10, 14, "Head");
+        var torso = MeshFactory.Capsule(0.085f, 0.46f, 3, 10, "Torso");
+        var arm = MeshFactory.Capsule(ArmRadius, LimbLength + (2f * ArmRadius), 3, 8, "Arm");
+        var leg = MeshFactory.Capsule(LegRadius, LimbLength + (2f * LegRadius), 3, 8, "Leg");
+        var hand = MeshFactory.Sphere(0.055f, 6, 8, "Hand");
+        var foot = MeshFactory.Box(new Vector3(0.09f, 0.05f, 0.15f), "Foot");
+
+        builder.Add(torso, At(RestPosition(Spine) + new Vector3(0f, 0.17f, 0f)), Spine);
+        builder.Add(head, At(RestPosition(Head) + new Vector3(0f, 0.09f, 0f)), Head);
+        foreach (var (upper, lower) in new[] { (UpperArmLeft, ForearmLeft), (UpperArmRight, ForearmRight) })
+        {
+            builder.Add(arm, At(RestPosition(upper) - new Vector3(0f, LimbLength * 0.5f, 0f)), (byte)upper);
+            builder.Add(arm, At(RestPosition(lower) - new Vector3(0f, LimbLength * 0.5f, 0f)), (byte)lower);
+            builder.Add(hand, At(RestPosition(lower) - new Vector3(0f, LimbLength + 0.02f, 0f)), (byte)lower);
+        }
+
+        foreach (var (upper, lower) in new[] { (ThighLeft, ShinLeft), (ThighRight, ShinRight) })
+        {
+            builder.Add(leg, At(RestPosition(upper) - new Vector3(0f, LimbLength * 0.5f, 0f)), (byte)upper);
+            builder.Add(leg, At(RestPosition(lower) - new Vector3(0f, LimbLength * 0.5f, 0f)), (byte)lower);
+            builder.Add(foot, At(RestPosition(lower) - new Vector3(0f, LimbLength - 0.005f, -0.03f)), (byte)lower);
+        }
+
+        return builder.Build("Stickman", withBones: true);
+    }
+
+    private static Matrix4x4 At(Vector3 position) => Matrix4x4.CreateTranslation(position);
+}

@@ -1,0 +1,43 @@
+using Blobway.Platform.Core;
+using Blobway.Platform.Rendering;
+
+namespace Blobway.Game.Tween;
+
+/// <summary>
+/// The main colour of an object's own copy of its renderer's material, with the emission colour
+/// following it; objects that share the material asset keep theirs.
+/// </summary>
+internal struct MaterialColorMotion<TRenderer>(GameObject target, Color to) : ITweenMotion
+    where TRenderer : Renderer
+{
+    private Material? _material;
+    private Color _start;
+
+    public readonly bool TargetExists => TweenMath.Exists(target);
+
+    public bool Begin()
+    {
+        var renderer = target.GetComponent<TRenderer>();
+        if (renderer is null)
+        {
+            return false;
+        }
+
+        _material = renderer.Material;
+        _start = _material.Color;
+        return true;
+    }
+
+    public readonly float Offset() => TweenMath.Distance(_material!.Color, to);
+
+    public readonly void Write(float progress)
+    {
+        var color = TweenMath.Lerp(_start, to, progress);
+        _material!.Color = color;
+        _material.SetColor(Material.EmissionColorProperty, color);
+    }
+
+    public readonly void Finish()
+    {
+    }
+}

@@ -1,0 +1,47 @@
+using Blobway.Platform.Core;
+using Blobway.Platform.Scheduling;
+
+namespace Blobway.Game.Tween;
+
+/// <summary>
+/// The timed tween every member shares. The first step begins the motion (progress from
+/// <paramref name="startProgress"/>, rate 1 ÷ <paramref name="time"/>, start value) and goes straight on to
+/// a motion step; each motion step makes the continue test <paramref name="end"/>, then adds frame time ×
+/// rate to the progress and writes. When the test fails the motion makes its end snap, if any, and the
+/// task finishes. A class-based frame task with its motion held by value: a step allocates nothing and
+/// makes no interface call.
+/// </summary>
+internal sealed class Tween<TMotion>(TMotion motion, float time, TweenEnd end, float startProgress = 0f) : FrameRoutine
+    where TMotion : struct, ITweenMotion
+{
+    private readonly TweenEnd _end = end;
+    private TMotion _motion = motion;
+    private float _progress;
+    private float _rate;
+    private bool _moving;
+
+    protected override bool Step()
+    {
+        if (!_moving)
+        {
+            _progress = startProgress;
+            _rate = 1f / time;
+            if (!_motion.Begin())
+            {
+                return false;
+            }
+
+            _moving = true;
+        }
+
+        if (!_end.Holds(ref _motion, _progress))
+        {
+            _motion.Finish();
+            return false;
+        }
+
+        _progress += Time.DeltaTime * _rate;
+        _motion.Write(_progress);
+        return true;
+    }
+}
