@@ -14,7 +14,6 @@ internal static class HudBuilder
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Color Ink = Color.FromHex(0x2B2D42);
     private static readonly Color Gold = Color.FromHex(0xFFC93C);
 
     public static GameUI Build(Engine engine)
@@ -49,8 +48,7 @@ internal static class HudBuilder
         ui._moneyText = UiFactory.Label(moneyText, 60f, "0", Color.White);
 
         ui._startPanel = BuildStartPanel(engine, canvas, ui);
-        (ui._winPanel, ui._rewardPanel, ui._rewardMoneyText, ui._multiplierMoneyText, ui._totalRewardText) = BuildWinPanel(engine, canvas);
-        ui._losePanel = BuildLosePanel(engine, canvas);
+        EndPanelBuilder.Build(engine, canvas, ui);
         return ui;
     }
 
@@ -67,39 +65,6 @@ internal static class HudBuilder
         UiFactory.Label(hint, 70f, "HOLD & DRAG", Color.White);
         var sub = UiFactory.Rect(engine, "Hint Sub", band.Transform, Centre, new Vector2(880f, 70f), new Vector2(0f, -55f));
         UiFactory.Label(sub, 44f, "to steer the slime", new Color(1f, 1f, 1f, 0.85f));
-        return panel;
-    }
-
-    private static (GameObject Panel, Transform Reward, Text Money, Text Multiplier, Text Total) BuildWinPanel(Engine engine, Transform canvas)
-    {
-        var panel = UiFactory.Stretched(engine, "Win Panel", canvas);
-        UiFactory.Image(panel, new Color(0.1f, 0.12f, 0.25f, 0.55f), catchesHits: true);
-        UiFactory.MirroredLabel(engine, "Win Title", panel.Transform, Centre, new Vector2(1000f, 160f), new Vector2(0f, 520f), 130f, "LEVEL PASSED", Gold);
-
-        var reward = UiFactory.Rect(engine, "Reward Panel", panel.Transform, Centre, new Vector2(800f, 620f), new Vector2(0f, 60f));
-        UiFactory.Image(reward, Color.White, roundness: 0.15f);
-        var money = UiFactory.MirroredLabel(engine, "Reward Money", reward.Transform, Centre, new Vector2(700f, 120f), new Vector2(0f, 180f), 96f, "0", Ink);
-        var mult = UiFactory.MirroredLabel(engine, "Multiplier", reward.Transform, Centre, new Vector2(700f, 120f), new Vector2(0f, 20f), 96f, "x1", Color.FromHex(0xFF5D73));
-        var total = UiFactory.MirroredLabel(engine, "Total Reward", reward.Transform, Centre, new Vector2(760f, 120f), new Vector2(0f, -160f), 84f, "TOTAL: 0", Ink);
-
-        var button = UiFactory.Rect(engine, "Win Button", panel.Transform, Centre, new Vector2(560f, 160f), new Vector2(0f, -420f));
-        UiFactory.Image(button, Color.FromHex(0x5CE1A5), catchesHits: true, roundness: 0.5f);
-        var label = UiFactory.Rect(engine, "Win Button Text", button.Transform, Centre, new Vector2(540f, 120f), Vector2.Zero);
-        UiFactory.Label(label, 72f, "CONTINUE", Color.White);
-        panel.SetActive(false);
-        return (panel, reward.Transform, money, mult, total);
-    }
-
-    private static GameObject BuildLosePanel(Engine engine, Transform canvas)
-    {
-        var panel = UiFactory.Stretched(engine, "Lose Panel", canvas);
-        UiFactory.Image(panel, new Color(0.1f, 0.12f, 0.25f, 0.55f), catchesHits: true);
-        UiFactory.MirroredLabel(engine, "Lose Title", panel.Transform, Centre, new Vector2(1000f, 160f), new Vector2(0f, 300f), 130f, "TRY AGAIN", Color.FromHex(0xFF5D73));
-        var button = UiFactory.Rect(engine, "Lose Button", panel.Transform, Centre, new Vector2(560f, 160f), new Vector2(0f, -200f));
-        UiFactory.Image(button, Color.FromHex(0xFFC93C), catchesHits: true, roundness: 0.5f);
-        var label = UiFactory.Rect(engine, "Lose Button Text", button.Transform, Centre, new Vector2(540f, 120f), Vector2.Zero);
-        UiFactory.Label(label, 72f, "RETRY", Color.White);
-        panel.SetActive(false);
         return panel;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Blobway.Game.Levels;
-using Blobway.Platform.CameraRig;
 using Blobway.Platform.Core;
 using Blobway.Platform.Rendering;
 
@@ -21,26 +20,8 @@ public static class LevelSceneBuilder
         TrackBuilder.Build(engine, level);
         PlacedContent.Build(engine, level);
         var player = SlimeBuilder.Build(engine, level);
-        BuildCamera(engine, level, player.Transform);
+        CameraBuilder.Build(engine, level, player.Transform);
         BuildLight(engine);
-    }
-
-    private static void BuildCamera(Engine engine, LevelDefinition level, Transform follow)
-    {
-        var cameraGo = engine.CreateObject("Main Camera");
-        cameraGo.Tag = Tags.MainCamera;
-        var camera = cameraGo.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
-        camera.Background = ColourText.Parse(level.Sky);
-        cameraGo.Transform.Position = follow.Position + new Vector3(0f, 9f, -10.5f);
-
-        var rig = engine.CreateObject("Play Camera");
-        var vcam = rig.AddComponent<VirtualCamera>();
-        vcam.Follow = follow;
-        vcam.FollowOffset = new Vector3(0f, 9f, -10.5f);
-        vcam.LookOffset = new Vector3(0f, 0f, 7f);
-        vcam.Lens.FieldOfView = 55f;
-        rig.AddComponent<CameraNoise>();
     }
 
     private static void BuildLight(Engine engine)

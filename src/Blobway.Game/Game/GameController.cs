@@ -19,16 +19,15 @@ public sealed class GameController : Behaviour
 
     public bool IsGame { get; set; }
 
+    /// <summary>The first level end seen, for the run report; no game rule reads it.</summary>
+    public LevelOutcome Outcome { get; private set; }
+
     protected override void Awake() => Instance = this;
 
     protected override void Start()
     {
         LevelTime = Time.TimeSinceStart;
-        var manager = GlobalGameManager.Live;
-        if (manager is not null)
-        {
-            Engine.Services.Get<AnalyticsClient>().SendProgression(ProgressionStatus.Start, manager.LevelText);
-        }
+        SendProgression(ProgressionStatus.Start);
     }
 
     public void StartGame()
@@ -52,6 +51,38 @@ public sealed class GameController : Behaviour
         if (IsGame)
         {
             Player.Instance!.FinishControlPlayer();
+        }
+    }
+
+    /// <summary>Win: the win panel opens a second later, then the complete event goes out for the level just played.</summary>
+    public void Finish(int money, int mult)
+    {
+        GameUI.Instance!.ShowWinPanelDelay(1f, money, mult);
+        SendProgression(ProgressionStatus.Complete);
+        if (Outcome == LevelOutcome.Running)
+        {
+            Outcome = LevelOutcome.Won;
+        }
+    }
+
+    /// <summary>Loss: the fail event goes out, then the lose panel opens a second later.</summary>
+    public void GameOver()
+    {
+        SendProgression(ProgressionStatus.Fail);
+        GameUI.Instance!.ShowLosePanelDelay(1f);
+        if (Outcome == LevelOutcome.Running)
+        {
+            Outcome = LevelOutcome.Lost;
+        }
+    }
+
+    // Only a level reached from the boot scene reports to analytics.
+    private void SendProgression(ProgressionStatus status)
+    {
+        var manager = GlobalGameManager.Live;
+        if (manager is not null)
+        {
+            Engine.Services.Get<AnalyticsClient>().SendProgression(status, manager.LevelText);
         }
     }
 }

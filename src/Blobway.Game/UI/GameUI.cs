@@ -2,11 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Blobway.Game.Tween;
 using Blobway.Platform.Core;
+using Blobway.Platform.Storage;
 using Blobway.Platform.UI;
 
 namespace Blobway.Game;
 
-/// <summary>The level's heads-up display and the hold-and-drag steering input.</summary>
+/// <summary>The level's heads-up display, the hold-and-drag steering input and the win and lose panels.</summary>
 public sealed class GameUI : Behaviour
 {
     // Filled in by the level scene.
@@ -103,6 +104,58 @@ public sealed class GameUI : Behaviour
         _isPlayerHolding = false;
         GameController.Instance!.FinishControl();
     }
+
+    /// <summary>After <paramref name="delay"/> seconds the control surface takes presses (true) or lets them through (false).</summary>
+    public void ChangeControlStatus(bool status, float delay) =>
+        StartTask(LerpFunctions.ChangeRaycastImage(_controlCameraPanel, status, delay));
+
+    /// <summary>Writes the win panel's reward, multiplier and total now and opens the panel after <paramref name="delay"/> seconds.</summary>
+    public void ShowWinPanelDelay(float delay, int money, int mult)
+    {
+        if (mult <= 0)
+        {
+            mult = 1;
+        }
+
+        SetMirrored(_rewardMoneyText, money.ToString(CultureInfo.InvariantCulture));
+        SetMirrored(_multiplierMoneyText, "x" + mult.ToString(CultureInfo.InvariantCulture));
+        _money = mult * money;
+        SetMirrored(_totalRewardText, "TOTAL: " + _money.ToString(CultureInfo.InvariantCulture));
+        _rewardPanel.LocalScale = Vector3.Zero;
+        Invoke(nameof(ShowWinPanel), delay);
+    }
+
+    private void ShowWinPanel()
+    {
+        _winPanel.SetActive(true);
+        StartTask(LerpFunctions.LocalScale(_rewardPanel, Vector3.One, 0.5f));
+    }
+
+    /// <summary>Banks the reward, moves on a level, saves both and loads the next level.</summary>
+    public void WinButtonClick()
+    {
+        var manager = GlobalGameManager.Live;
+        if (manager is null)
+        {
+            // A level opened on its own has no progress to bank: play it again.
+            Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
+            return;
+        }
+
+        manager.Money += _money;
+        manager.Level += 1;
+        var store = Engine.Services.Get<KeyValueStore>();
+        store.SetInt(ProgressKeys.Level, manager.Level);
+        store.SetInt(ProgressKeys.Money, manager.Money);
+        manager.LoadNextScene();
+    }
+
+    public void ShowLosePanelDelay(float delay) => Invoke(nameof(ShowLosePanel), delay);
+
+    private void ShowLosePanel() => _losePanel.SetActive(true);
+
+    /// <summary>Plays the level again; nothing is saved, so the level's pickups are lost.</summary>
+    public void LoseButtonClick() => Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
 
     public void UpdateProgress(float p) => _progressFiller.FillAmount = p;
 

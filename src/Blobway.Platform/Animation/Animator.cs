@@ -5,6 +5,8 @@ namespace Blobway.Platform.Animation;
 /// <summary>
 /// A small state machine of named states, each a procedural clip over normalised time. Playing a
 /// state switches to it at once; <see cref="Speed"/> scales time; a disabled animator holds its pose.
+/// An animator that nothing has played enters its <see cref="DefaultState"/> by itself, when it is
+/// switched on or at its first frame.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -40,22 +42,23 @@ public sealed class Animator : Component
     public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity)
     {
         PlayCount++;
-        if (!_states.TryGetValue(stateName, out var clip))
-        {
-            return;
-        }
-
-        CurrentState = stateName;
-        _clip = clip;
-        NormalizedTime = float.IsNegativeInfinity(normalizedTime) ? 0f : normalizedTime;
-        clip.Begin(Transform);
-        clip.Sample(Transform, Phase());
+        Enter(stateName, normalizedTime);
     }
 
     internal void Advance(float deltaTime)
     {
-        if (!Enabled || _clip is null || !GameObject.ActiveInHierarchy)
+        if (!Enabled || !GameObject.ActiveInHierarchy)
         {
+            return;
+        }
+
+        if (_clip is null)
+        {
+            if (DefaultState is not null)
+            {
+                Enter(DefaultState, 0f);
+            }
+
             return;
         }
 
@@ -71,9 +74,22 @@ public sealed class Animator : Component
     {
         if (_clip is null && DefaultState is not null)
         {
-            Play(DefaultState);
-            PlayCount--;
+            Enter(DefaultState, 0f);
         }
+    }
+
+    private void Enter(string stateName, float normalizedTime)
+    {
+        if (!_states.TryGetValue(stateName, out var clip))
+        {
+            return;
+        }
+
+        CurrentState = stateName;
+        _clip = clip;
+        NormalizedTime = float.IsNegativeInfinity(normalizedTime) ? 0f : normalizedTime;
+        clip.Begin(Transform);
+        clip.Sample(Transform, Phase());
     }
 
     private float Phase() => _clip!.Loop ? NormalizedTime - MathF.Floor(NormalizedTime) : Math.Clamp(NormalizedTime, 0f, 1f);

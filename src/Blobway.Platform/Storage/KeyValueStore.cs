@@ -33,6 +33,9 @@ public sealed class KeyValueStore
 
     public IReadOnlyList<KeyValuePair<string, int>> Entries => _entries;
 
+    /// <summary>Raised after each write has been saved, with the key and the value, in the order of the writes.</summary>
+    public event Action<string, int>? Written;
+
     public bool HasKey(string key) => IndexOf(key) >= 0;
 
     /// <summary>The stored value, or 0 for a missing key.</summary>
@@ -55,6 +58,7 @@ public sealed class KeyValueStore
         }
 
         Save();
+        Written?.Invoke(key, value);
     }
 
     private int IndexOf(string key)

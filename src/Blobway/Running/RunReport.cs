@@ -31,12 +31,23 @@ public sealed record RunReport
 
     public string MoneyText { get; init; } = string.Empty;
 
+    /// <summary>The camera's view by name ("GameCamera", "EndGameCamera", "FinishCamera", "GameOver"), or "none".</summary>
+    public string CameraState { get; init; } = string.Empty;
+
+    /// <summary>"running", or "won" / "lost" after the level's first win or loss.</summary>
+    public string Result { get; init; } = string.Empty;
+
+    /// <summary>The money balance as saved.</summary>
+    public int Balance { get; init; }
+
     /// <summary>Where the session stands now.</summary>
     public static RunReport Of(GameSession session)
     {
         ArgumentNullException.ThrowIfNull(session);
         var player = Player.Instance is { IsDestroyed: false } p ? p : null;
         var ui = GameUI.Instance is { IsDestroyed: false } u ? u : null;
+        var controller = GameController.Instance is { IsDestroyed: false } g ? g : null;
+        var cameras = CameraControl.Instance is { IsDestroyed: false } c ? c : null;
         var pos = player?.Transform.Position;
         return new RunReport
         {
@@ -48,6 +59,14 @@ public sealed record RunReport
             ModelLocalX = player?.ModelOffset ?? 0f,
             Progress = ui?.ProgressFill ?? 0f,
             MoneyText = ui?.MoneyLabel ?? string.Empty,
+            CameraState = cameras?.CameraState.ToString() ?? "none",
+            Result = (controller?.Outcome ?? LevelOutcome.Running) switch
+            {
+                LevelOutcome.Won => "won",
+                LevelOutcome.Lost => "lost",
+                _ => "running",
+            },
+            Balance = session.Store.GetInt(ProgressKeys.Money),
         };
     }
 
