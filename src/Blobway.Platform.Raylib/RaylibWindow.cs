@@ -18,6 +18,7 @@ namespace Blobway.Platform.Raylib;
 public sealed class RaylibWindow : IDisposable
 {
     private static bool _anyOpen;
+    private static bool _displayPassed;
 
     private readonly GameFont _font;
     private readonly SceneRenderer _scene;
@@ -37,12 +38,6 @@ public sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException("A window is already open; close it before opening another.");
         }
 
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            throw new InvalidOperationException("No display to open the window on: DISPLAY is not set. Run under a virtual display, e.g. xvfb-run -a -s \"-screen 0 1280x1024x24\" <command>.");
-        }
-
         var fontPath = options.FontPath ?? GameFont.DefaultPath;
         if (!File.Exists(fontPath))
         {
@@ -52,6 +47,11 @@ public sealed class RaylibWindow : IDisposable
         // Rasterising the glyphs is CPU work that needs no context: it runs while the display opens.
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var atlas = Task.Run(() => FontAtlas.Rasterise(fontPath));
+        if (Unavailable() is { } problem)
+        {
+            ReleaseWhenDone(atlas);
+            throw new WindowUnavailableException(problem);
+        }
 
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
@@ -74,7 +74,7 @@ public sealed class RaylibWindow : IDisposable
         if (!Rl.IsWindowReady())
         {
             ReleaseWhenDone(atlas);
-            throw new InvalidOperationException("Could not open the window (no usable display or OpenGL 3.3 driver); see the log above.");
+            throw new WindowUnavailableException("could not open the window (no usable display or OpenGL 3.3 driver; see raylib's warning above)");
         }
 
         _anyOpen = true;
@@ -223,6 +223,20 @@ public sealed class RaylibWindow : IDisposable
         Rl.EndDrawing();
     }
 
+    /// <summary>Why no window can be opened here (no reachable display, no OpenGL 3.3), or null when one can; checked before the native window code runs.</summary>
+    public static string? Unavailable()
+    {
+        // The app checks before it opens the window; a display that passed is not probed again.
+        if (_displayPassed)
+        {
+            return null;
+        }
+
+        var problem = DisplayProbe.Problem();
+        _displayPassed = problem is null;
+        return problem;
+    }
+
     /// <summary>Saves the frame drawn by the last <see cref="Draw"/> as a PNG file, creating its folder.</summary>
     public void ExportScreenshot(string path)
     {
@@ -250,7 +264,7 @@ public sealed class RaylibWindow : IDisposable
         {
             if (!Rl.ExportImage(image, full))
             {
-                throw new IOException($"Could not write the screenshot {full}.");
+                throw new IOException("the PNG could not be written");
             }
         }
         finally

@@ -3,6 +3,7 @@ using Blobway.Game.Tween;
 using Blobway.Platform.Animation;
 using Blobway.Platform.Core;
 using Blobway.Platform.Particles;
+using Blobway.Platform.Physics;
 using Blobway.Platform.Rendering;
 using Blobway.Platform.Scenes;
 
@@ -159,6 +160,31 @@ public sealed class Player : Behaviour
         var k = Math.Clamp(_stickmanList.Count / _maxStickmanCount, 0f, 1f);
         var target = _defaultScale + ((_maxScale - _defaultScale) * k);
         StartTask(LerpFunctions.LocalScale(_playerModel, target, 0.5f));
+    }
+
+    /// <summary>
+    /// Collects a waiting stickman: untagged for good, then, if a collection point is free, attached to
+    /// the next one, its pickup volume off, floating, appended to the crowd and glided into place, with a
+    /// plus marker and growth. With every point taken it is left standing.
+    /// </summary>
+    internal void PickUpStickman(GameObject s)
+    {
+        s.Tag = Tags.Untagged;
+        if (_currentPointNum >= _collectionPoints.Count)
+        {
+            return;
+        }
+
+        s.Transform.SetParent(_collectionPoints[_currentPointNum]);
+        s.GetComponent<SphereCollider>()!.Enabled = false;
+        s.GetComponent<Stickman>()!.FloatingToPlayer();
+        _stickmanList.Add(s);
+        _currentPointNum++;
+        StartTask(LerpFunctions.LocalSmoothMovement(s.Transform, Vector3.Zero, 0.5f));
+        StartTask(LerpFunctions.RotateLocalEuler(s.Transform, Vector3.Zero, 0.5f));
+        StartTask(LerpFunctions.LocalScale(s.Transform, Vector3.One, 0.5f));
+        ShowPlusFX();
+        UpdateSlimeModelScale();
     }
 
     // A pooled label on the model, turned toward the camera; every property it shows is set here, so a

@@ -165,6 +165,19 @@ public sealed class WindowRunner : IDisposable
         Window.Draw(engine);
     }
 
+    /// <summary>Saves the frame drawn last as a PNG; a file that cannot be written is a run file error.</summary>
+    public void SaveScreenshot(string path)
+    {
+        try
+        {
+            Window.ExportScreenshot(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RunFileException($"{Path.GetFullPath(path)}: (file): cannot write the screenshot: {Platform.Storage.FileFault.Describe(e)}");
+        }
+    }
+
     /// <summary>Ends the session (nothing is saved on the way out) and closes the window.</summary>
     public void Dispose()
     {
