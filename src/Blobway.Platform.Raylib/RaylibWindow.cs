@@ -71,6 +71,7 @@ public sealed class RaylibWindow : IDisposable
 
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        DisplayProbe.Release();
         if (!Rl.IsWindowReady())
         {
             ReleaseWhenDone(atlas);
