@@ -207,9 +207,10 @@ public sealed class WindowPlayTests
                 }
             }
 
-            foreach (var label in engine.Registry<Blobway.Platform.Rendering.TextMesh>())
+            var labels = engine.Registry<Blobway.Platform.Rendering.TextMesh>();
+            for (var i = 0; i < labels.Count; i++)
             {
-                changed |= Saw(label, label.Text);
+                changed |= Saw(labels[i], labels[i].Text);
             }
 
             return changed;
