@@ -19,6 +19,7 @@ public sealed class RaylibWindow : IDisposable
 {
     private static bool _anyOpen;
     private static bool _displayPassed;
+    private static Task<string?>? _earlyCheck;
 
     private readonly GameFont _font;
     private readonly SceneRenderer _scene;
@@ -233,9 +234,22 @@ public sealed class RaylibWindow : IDisposable
             return null;
         }
 
-        var problem = DisplayProbe.Problem();
+        var early = Interlocked.Exchange(ref _earlyCheck, null);
+        var problem = early is not null ? early.GetAwaiter().GetResult() : DisplayProbe.Problem();
         _displayPassed = problem is null;
         return problem;
+    }
+
+    /// <summary>
+    /// Starts the display check on a worker, for a start that will likely open the window: loading the GL
+    /// driver takes a while and needs nothing else. <see cref="Unavailable"/> then takes its answer.
+    /// </summary>
+    public static void CheckDisplayAhead()
+    {
+        if (!_displayPassed)
+        {
+            Interlocked.CompareExchange(ref _earlyCheck, Task.Run(DisplayProbe.Problem), null);
+        }
     }
 
     /// <summary>Saves the frame drawn by the last <see cref="Draw"/> as a PNG file, creating its folder.</summary>

@@ -16,7 +16,16 @@ public static class Program
 {
     public const int BadFile = 1;
 
-    public static int Main(string[] args) => Run(args, Play, Console.Error);
+    public static int Main(string[] args)
+    {
+        // A start without --headless will most likely open the window: its display check runs while the options parse.
+        if (!args.Contains("--headless"))
+        {
+            RaylibWindow.CheckDisplayAhead();
+        }
+
+        return Run(args, Play, Console.Error);
+    }
 
     /// <summary>Parses the options and plays; nothing thrown leaves here.</summary>
     internal static int Run(string[] args, Func<AppOptions, TextWriter, int> play, TextWriter error)
