@@ -3,6 +3,7 @@ using Blobway.Demos;
 using Blobway.Game.Content;
 using Blobway.Game.Levels;
 using Blobway.Platform.Raylib;
+using Blobway.Platform.Raylib.Audio;
 using Blobway.Running;
 
 namespace Blobway;
@@ -47,6 +48,11 @@ public static class Program
             }
 
             using var session = OpenSession(options, error);
+
+            // Only free play in the window is heard: headless runs and scripted replays (the tests) never open the device.
+            var scripted = input is not null || options.Frames is not null;
+            using var sound = options.Headless || scripted ? null : RaylibSoundOutput.TryOpen(error.WriteLine);
+            session.Sounds.Output = sound;
             if (options.Headless)
             {
                 HeadlessRunner.Run(session, input, options.Frames ?? HeadlessRunner.DefaultFrames);

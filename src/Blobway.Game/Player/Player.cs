@@ -152,6 +152,7 @@ public sealed class Player : Behaviour
         ShowMinusFX();
         _throwFx!.Play();
         _throwCircleFx!.Play();
+        SoundCues.Play(Engine, SoundCue.Throw);
     }
 
     /// <summary>Eases the model toward the size of the present crowd: default when empty, the maximum from <see cref="_maxStickmanCount"/> on.</summary>
@@ -185,6 +186,7 @@ public sealed class Player : Behaviour
         StartTask(LerpFunctions.LocalScale(s.Transform, Vector3.One, 0.5f));
         ShowPlusFX();
         UpdateSlimeModelScale();
+        SoundCues.Play(Engine, SoundCue.Pickup);
     }
 
     // A pooled label on the model, turned toward the camera; every property it shows is set here, so a
