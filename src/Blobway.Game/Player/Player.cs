@@ -32,6 +32,7 @@ public sealed class Player : Behaviour
     internal Prefab? _moneyFx;
     internal Transform? _moneyFlyPoint;
     internal List<Transform> _collectionPoints = new();
+    internal SlimeSquash? _squash;
 
     // Run-time state.
     internal List<GameObject> _stickmanList = new();
@@ -186,6 +187,7 @@ public sealed class Player : Behaviour
         StartTask(LerpFunctions.LocalScale(s.Transform, Vector3.One, 0.5f));
         ShowPlusFX();
         UpdateSlimeModelScale();
+        _squash?.OnPickup();
         SoundCues.Play(Engine, SoundCue.Pickup);
     }
 
