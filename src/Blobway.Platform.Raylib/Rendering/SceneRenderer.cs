@@ -311,7 +311,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var height = position.Y - shadow.Ground;
             var fade = 1f - (height / MathF.Max(shadow.FadeHeight, 0.01f));
             var radius = shadow.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-            if (height < -0.05f || fade <= 0f || radius <= 0f)
+            if (height < -0.05f || fade <= 0f || radius <= 0f || shadow.Opacity <= 0f)
             {
                 continue;
             }
