@@ -60,9 +60,10 @@ public class LevelDrawBenchmarks
 
         if (!Shadows)
         {
-            foreach (var shadow in _session.Engine.Registry<BlobShadow>())
+            var shadows = _session.Engine.Registry<BlobShadow>();
+            for (var i = 0; i < shadows.Count; i++)
             {
-                shadow.Opacity = 0f;
+                shadows[i].Opacity = 0f;
             }
         }
 

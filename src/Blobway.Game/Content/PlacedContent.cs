@@ -16,6 +16,12 @@ public static class PlacedContent
         {
             FinishLinePlacement => FinishLinePrefab.Create(level),
             StickmenPlacement group => StickmenGroupPrefab.Create(group),
+            BridgePlacement bridge => BridgePrefab.Create(level, bridge),
+            BlocksPlacement blocks => BlocksPrefab.Create(level, blocks),
+            BossPlacement boss => BossPrefab.Create(level, boss),
+            RollingBarrierPlacement barrier => RollingBarrierPrefab.Create(level, barrier),
+            EnemyPlacement enemy => EnemyPrefab.Create(enemy),
+            FinishWallPlacement wall => FinishWallPrefab.Create(level, wall),
             _ => throw new ArgumentException($"No prefab builds a {placement?.GetType().Name ?? "null"} placement.", nameof(placement)),
         };
     }

@@ -3,6 +3,7 @@ using Blobway.Game.Levels;
 using Blobway.Platform.Animation;
 using Blobway.Platform.Core;
 using Blobway.Platform.Particles;
+using Blobway.Platform.Physics;
 using Blobway.Platform.Rendering;
 
 namespace Blobway.Game.Content;
@@ -25,6 +26,7 @@ internal static class SlimeBuilder
 
         var model = engine.CreateObject("Model", root.Transform);
         model.Transform.LocalScale = new Vector3(def.Model.Scale);
+        AddSenses(root, model);
 
         // On the model, so the shadow steers and grows with the slime.
         var shadow = model.AddComponent<BlobShadow>();
@@ -74,6 +76,24 @@ internal static class SlimeBuilder
         player._pointsContainer = container.Transform;
         player._collectionPoints = LayOutPoints(engine, container.Transform, def.CollectionPoints);
         return player;
+    }
+
+    /// <summary>
+    /// The slime's own kinematic body on the root, which it moves itself, and on the model a trigger tagged
+    /// "Player" around the jelly: it steers and grows with the model, meets every volume on the track, and
+    /// shoves nothing, since a trigger never pushes a body (pieces, riders, cells and barriers pass through).
+    /// </summary>
+    private static void AddSenses(GameObject root, GameObject model)
+    {
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+
+        model.Tag = Tags.Player;
+        var sense = model.AddComponent<SphereCollider>();
+        sense.IsTrigger = true;
+        sense.Center = new Vector3(0f, 0.55f, 0f);
+        sense.Radius = 0.75f;
     }
 
     // Drops of jelly thrown up from the top of the body as a stickman leaves for an obstacle.

@@ -16,6 +16,12 @@ public static class PlacementKinds
     [
         new("finishLine", typeof(FinishLinePlacement), MinPerLevel: 1, MaxPerLevel: 1),
         new("stickmen", typeof(StickmenPlacement)),
+        new("bridge", typeof(BridgePlacement)),
+        new("blocks", typeof(BlocksPlacement)),
+        new("boss", typeof(BossPlacement)),
+        new("rollingBarrier", typeof(RollingBarrierPlacement)),
+        new("enemy", typeof(EnemyPlacement)),
+        new("finishWall", typeof(FinishWallPlacement)),
     ];
 
     /// <summary>The kind of a placement read from a file.</summary>

@@ -29,7 +29,7 @@ internal sealed class CanvasRenderer(GameFont font)
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.GameObject.ActiveInHierarchy)
+            if (!canvas.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -67,7 +67,7 @@ internal sealed class CanvasRenderer(GameFont font)
             UiRect? rect = null;
             for (var c = 0; c < components.Count; c++)
             {
-                if (components[c] is not Graphic graphic)
+                if (components[c] is not Graphic { Enabled: true } graphic)
                 {
                     continue;
                 }

@@ -176,7 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lights = engine.Registry<Light>();
         for (var i = 0; i < lights.Count; i++)
         {
-            if (lights[i].GameObject.ActiveInHierarchy)
+            if (lights[i].IsActiveAndEnabled)
             {
                 light = lights[i];
                 break;
@@ -357,7 +357,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var e = 0; e < effects.Count; e++)
         {
             var effect = effects[e];
-            if (!effect.GameObject.ActiveInHierarchy)
+            if (!effect.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -403,7 +403,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var label = labels[i];
             var text = label.Text.AsSpan();
-            if (text.IsEmpty || label.Color.A <= 0f || !label.GameObject.ActiveInHierarchy)
+            if (text.IsEmpty || label.Color.A <= 0f || !label.IsActiveAndEnabled)
             {
                 continue;
             }

@@ -28,10 +28,13 @@ public sealed class AudioClip
         _samples = samples;
     }
 
+    /// <summary>What the clip is called, for messages and logs.</summary>
     public string Name { get; }
 
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
 
+    /// <summary>The mono samples, each in [-1, 1].</summary>
     public ReadOnlySpan<float> Samples => _samples;
 
     /// <summary>Length in seconds.</summary>

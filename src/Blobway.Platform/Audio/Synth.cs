@@ -7,6 +7,7 @@ namespace Blobway.Platform.Audio;
 /// </summary>
 public static class Synth
 {
+    /// <summary>The rate clips are rendered at unless told otherwise (CD quality).</summary>
     public const int DefaultSampleRate = 44100;
 
     /// <summary>The loudest sample a rendered clip may hold, leaving headroom for the device's mixer.</summary>

@@ -8,8 +8,10 @@ namespace Blobway.Platform.Audio;
 /// </summary>
 public readonly record struct SynthVoice(Waveform Wave, float StartHz, float EndHz, float Start, float Duration, float Gain)
 {
+    /// <summary>Seconds the voice takes to rise from silence to full level.</summary>
     public float Attack { get; init; } = 0.005f;
 
+    /// <summary>How many times the level halves over the voice's duration (0 holds it level).</summary>
     public float Decay { get; init; } = 4f;
 
     /// <summary>Pitch wobble (vibrato) in cycles per second; 0 for none.</summary>

@@ -9,7 +9,9 @@ public sealed class ScreenSize(int width, int height)
     /// <summary>The portrait game view's height in pixels.</summary>
     public const int HeadlessHeight = 960;
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; set; } = width;
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; set; } = height;
 }

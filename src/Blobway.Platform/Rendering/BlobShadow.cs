@@ -8,6 +8,7 @@ namespace Blobway.Platform.Rendering;
 /// and is not drawn once the object is below the ground. A cheap stand-in for a shadow map: one quad
 /// per caster, so a full crowd costs next to nothing on a software renderer.
 /// </summary>
+[RegisteredKind]
 public sealed class BlobShadow : Component
 {
     /// <summary>Radius on the ground at scale 1; it grows with the object's sideways scale.</summary>
@@ -24,8 +25,4 @@ public sealed class BlobShadow : Component
 
     /// <summary>Height above the ground at which the shadow has faded out.</summary>
     public float FadeHeight { get; set; } = 4f;
-
-    protected internal override void OnAttached() => Engine.Registry<BlobShadow>().Add(this);
-
-    protected internal override void OnDetached() => Engine.Registry<BlobShadow>().Remove(this);
 }

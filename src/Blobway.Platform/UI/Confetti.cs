@@ -1,3 +1,4 @@
+using Blobway.Platform.Core;
 using System.Numerics;
 using Blobway.Platform.Rendering;
 
@@ -9,12 +10,15 @@ namespace Blobway.Platform.UI;
 /// end of <see cref="Lifetime"/>. Catches no presses. The buffer is made once; a burst allocates nothing.
 /// The particle system steps it each frame; the window draws it with the rest of the canvas.
 /// </summary>
+[RegisteredKind]
 public sealed class Confetti : Graphic
 {
     private ConfettiPiece[] _pieces = [];
 
+    /// <summary>A confetti layer that lets presses through to what lies under it.</summary>
     public Confetti() => RaycastTarget = false;
 
+    /// <summary>Scraps in one burst.</summary>
     public int Count { get; set; } = 140;
 
     /// <summary>Seconds a scrap lives; it fades over the last quarter.</summary>
@@ -23,6 +27,7 @@ public sealed class Confetti : Graphic
     /// <summary>Launch speed in canvas units per second.</summary>
     public float Speed { get; set; } = 3600f;
 
+    /// <summary>Downward pull in canvas units per second squared; the fall is held to a drift.</summary>
     public float Gravity { get; set; } = 1500f;
 
     /// <summary>The colours scraps are drawn from at random.</summary>
@@ -32,12 +37,16 @@ public sealed class Confetti : Graphic
         Color.FromHex(0x3D8BFF), Color.FromHex(0x9B5DE5), Color.FromHex(0xFFFFFF),
     ];
 
+    /// <summary>Bursts so far.</summary>
     public int BurstCount { get; private set; }
 
+    /// <summary>Scraps still in the air.</summary>
     public int AliveCount { get; private set; }
 
+    /// <summary>The scraps in the air, for the window to draw.</summary>
     public ReadOnlySpan<ConfettiPiece> Pieces => _pieces.AsSpan(0, AliveCount);
 
+    /// <summary>Fires a fresh burst, replacing whatever is still in the air.</summary>
     public void Burst()
     {
         BurstCount++;
@@ -104,11 +113,9 @@ public sealed class Confetti : Graphic
         AliveCount = write;
     }
 
+    /// <summary>The object came on (its panel opened): a burst.</summary>
     protected internal override void OnEnable() => Burst();
 
+    /// <summary>The panel closed: the scraps go with it.</summary>
     protected internal override void OnDisable() => AliveCount = 0;
-
-    protected internal override void OnAttached() => Engine.Registry<Confetti>().Add(this);
-
-    protected internal override void OnDetached() => Engine.Registry<Confetti>().Remove(this);
 }

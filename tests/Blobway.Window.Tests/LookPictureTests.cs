@@ -1,8 +1,7 @@
 using Blobway.Game;
 using Blobway.Platform.Rendering;
-using Blobway.Window.Tests;
 
-namespace Blobway.App.Tests;
+namespace Blobway.Window.Tests;
 
 /// <summary>The first level in a real window: shadows on the road, fog in the distance, the slime's squash and the win's confetti.</summary>
 public sealed class LookPictureTests
@@ -39,10 +38,11 @@ public sealed class LookPictureTests
 
         var shadows = engine.Registry<BlobShadow>();
         Assert.True(shadows.Count > 20, $"only {shadows.Count} casters: the slime and every stickman cast one");
-        var opacity = shadows.Select(s => s.Opacity).ToArray();
-        foreach (var s in shadows)
+        var opacity = new float[shadows.Count];
+        for (var i = 0; i < shadows.Count; i++)
         {
-            s.Opacity = 0f;
+            opacity[i] = shadows[i].Opacity;
+            shadows[i].Opacity = 0f;
         }
 
         var bare = Redraw(run, "look-no-shadows");

@@ -1,8 +1,8 @@
 using Blobway.Game.Content;
 using Blobway.Platform.Raylib;
-using Blobway.Window.Tests;
+using Blobway.App.Tests;
 
-namespace Blobway.App.Tests;
+namespace Blobway.Window.Tests;
 
 /// <summary>
 /// The game in a real window, stepped one fixed frame per drawn frame, with a fresh data folder; its
