@@ -4,10 +4,9 @@ using Blobway.Game;
 using Blobway.Game.Content;
 using Blobway.Platform.Core;
 using Blobway.Platform.Raylib;
-using Blobway.Window.Tests;
 using RlColor = Raylib_cs.Color;
 
-namespace Blobway.App.Tests;
+namespace Blobway.Window.Tests;
 
 /// <summary>
 /// The debug level in a real window: the slime stands a little before each obstacle and the picture is
