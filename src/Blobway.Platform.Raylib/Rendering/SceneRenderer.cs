@@ -318,21 +318,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             var cast = MathF.Max(height, 0f) + (shadow.CastHeight * MathF.Abs(scale.Y));
             var centre = new Vector3(position.X + (lean.X * cast), shadow.Ground + 0.03f, position.Z + (lean.Y * cast));
-            if (!view.Frustum.Intersects(centre, radius))
+            var rx = radius * shadow.Stretch.X;
+            var rz = radius * shadow.Stretch.Y;
+            if (!view.Frustum.Intersects(centre, MathF.Max(rx, rz)))
             {
                 continue;
             }
 
             // A shadow spreads and softens as its caster rises.
-            radius *= 1f + (0.5f * (1f - fade));
+            var spread = 1f + (0.5f * (1f - fade));
+            rx *= spread;
+            rz *= spread;
             var alpha = (byte)(Math.Clamp(shadow.Opacity * fade, 0f, 1f) * 255f);
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(20, 24, 40, alpha);
-            Vertex(centre + new Vector3(-radius, 0f, -radius), 0f, 0f);
-            Vertex(centre + new Vector3(-radius, 0f, radius), 0f, 1f);
-            Vertex(centre + new Vector3(radius, 0f, radius), 1f, 1f);
-            Vertex(centre + new Vector3(radius, 0f, -radius), 1f, 0f);
+            Vertex(centre + new Vector3(-rx, 0f, -rz), 0f, 0f);
+            Vertex(centre + new Vector3(-rx, 0f, rz), 0f, 1f);
+            Vertex(centre + new Vector3(rx, 0f, rz), 1f, 1f);
+            Vertex(centre + new Vector3(rx, 0f, -rz), 1f, 0f);
             Rlgl.End();
         }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blobway.Platform.Core;
 
 namespace Blobway.Platform.Rendering;
@@ -13,6 +14,9 @@ public sealed class BlobShadow : Component
 {
     /// <summary>Radius on the ground at scale 1; it grows with the object's sideways scale.</summary>
     public float Radius { get; set; } = 0.5f;
+
+    /// <summary>Stretch of the disc along world x and z, for long casters such as a log across the road.</summary>
+    public Vector2 Stretch { get; set; } = Vector2.One;
 
     /// <summary>Darkness at the centre when the object stands on the ground, 0 to 1.</summary>
     public float Opacity { get; set; } = 0.35f;

@@ -71,17 +71,19 @@ public sealed class SoundTests
         Assert.Equal(["throw"], output.Played);
 
         var man = rig.Carried();
+        Assert.Equal(["throw", "pickup"], output.Played);
+        output.Played.Clear();
         man.SetFlyingTargetWithDelay(rig.Target(new Vector3(1f, 1f, 24f)), 0f, 0.3f);
         rig.Game.Frames(17);
         Assert.DoesNotContain("landing", output.Played);
         rig.Game.Frames(3);
-        Assert.Equal(["throw", "landing"], output.Played);
+        Assert.Equal(["landing"], output.Played);
 
         var waiting = rig.Waiting(rig.Player.Transform.Position + new Vector3(0f, 0f, 2f));
         rig.Game.Frames(1);
         rig.Player.PickUpStickman(waiting.GameObject);
         rig.Game.Ui.GetMoney();
-        Assert.Equal(["throw", "landing", "pickup", "money"], output.Played);
+        Assert.Equal(["landing", "pickup", "money"], output.Played);
     }
 
     [Fact]
