@@ -1,6 +1,6 @@
+using Blobway.App.Tests;
 using Blobway.Game.Content;
 using Blobway.Platform.Raylib;
-using Blobway.App.Tests;
 
 namespace Blobway.Window.Tests;
 

@@ -1,5 +1,5 @@
-using Blobway.Platform.Core;
 using System.Numerics;
+using Blobway.Platform.Core;
 using Blobway.Platform.Rendering;
 
 namespace Blobway.Platform.UI;
