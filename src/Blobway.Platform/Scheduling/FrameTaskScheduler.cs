@@ -5,7 +5,8 @@ using Blobway.Platform.Core;
 namespace Blobway.Platform.Scheduling;
 
 /// <summary>
-/// Runs frame tasks (C# iterators). The first step runs inside <see cref="Start"/>; yielding null
+/// Runs frame tasks (C# iterators, or <see cref="FrameRoutine"/> classes, which it steps without interface
+/// dispatch). The first step runs inside <see cref="Start"/>; yielding null
 /// resumes next frame, yielding a <see cref="WaitForSeconds"/> resumes once that much game time has
 /// passed. A task stops for good through its handle or when its host object is deactivated or destroyed.
 /// Tasks step in the order they were started.
@@ -218,7 +219,12 @@ public sealed class FrameTaskScheduler
             return;
         }
 
-        entry.WaitSeconds = wait;
+        // Most steps resume next frame as before: leaving the entry unwritten keeps its cache line clean.
+        if (entry.WaitSeconds != wait)
+        {
+            entry.WaitSeconds = wait;
+        }
+
         if (wait > 0f)
         {
             _waitBegan[index] = now;
