@@ -170,13 +170,13 @@ internal sealed class CanvasRenderer(GameFont font)
     }
 
     // Each scrap is a turned rectangle whose width swings with its tumble, so it flickers like paper.
-    private static void DrawConfetti(Canvas canvas, Confetti confetti, UiRect rect, int width, int height, float scale)
+    private void DrawConfetti(Canvas canvas, Confetti confetti, UiRect rect, int width, int height, float scale)
     {
         var pieces = confetti.Pieces;
         for (var i = 0; i < pieces.Length; i++)
         {
             ref readonly var p = ref pieces[i];
-            var at = canvas.CanvasToScreen(rect.Center + p.Position, width, height);
+            var at = canvas.CanvasToScreen(rect.Center + p.Position, width, height) + new Vector2(_area.X, _area.Y);
             var tumble = MathF.Cos(p.Flip);
             var size = new Vector2(p.Size.X * MathF.Max(MathF.Abs(tumble), 0.15f), p.Size.Y) * scale;
             var shade = tumble < 0f ? 0.8f : 1f;
