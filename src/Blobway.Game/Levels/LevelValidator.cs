@@ -79,6 +79,8 @@ internal static class LevelValidator
                 throw new LevelLoadException(file, "$.placements", $"{HowMany(kind)}, and this one has {counts[k]}");
             }
         }
+
+        TrackLayout.Check(file, level);
     }
 
     private static string HowMany(PlacementKind kind) =>

@@ -3,6 +3,7 @@ using Blobway.Game.Tween;
 using Blobway.Platform.Animation;
 using Blobway.Platform.Core;
 using Blobway.Platform.Particles;
+using Blobway.Platform.Physics;
 using Blobway.Platform.Rendering;
 using Blobway.Platform.Scenes;
 
@@ -182,4 +183,125 @@ public sealed class Player : Behaviour
     }
 
     public void ContinueMovingAfterObstacle() => State = SlimeState.Move;
+
+    /// <summary>
+    /// The trigger dispatch: the entered volume's tag picks one handler, tried in the order of <see cref="Tags"/>
+    /// from "RotateZone" to "Speed"; any other tag does nothing. A failed guard changes nothing at all.
+    /// </summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var volume = other.GameObject;
+        switch (volume.Tag)
+        {
+            case Tags.RotateZone:
+                if (State != SlimeState.Idle)
+                {
+                    Turn(other, volume.GetComponent<RotationPoint>()!);
+                }
+
+                break;
+            case Tags.Stickman:
+                PickUp(volume);
+                break;
+            case Tags.Stop:
+                RunLost();
+                break;
+            case Tags.Money:
+                PickUpMoney(volume);
+                break;
+            case Tags.Finish:
+                CrossFinishLine();
+                break;
+            case Tags.FinishStop:
+                ScheduleFinishStop(0.2f);
+                break;
+            case Tags.Speed:
+                other.Enabled = false;
+                _speedKoef = 2f;
+                break;
+        }
+    }
+
+    /// <summary>The end of a won run (timed callback): the slime stops, the camera faces it and the level is finished.</summary>
+    public void StopOnFinishDelay()
+    {
+        State = SlimeState.Idle;
+        CameraControl.Instance!.CameraState = CameraStates.FinishCamera;
+        GameController.Instance!.Finish(_levelMoneyCount, _breakedFinishWallCount + 1);
+    }
+
+    // Each zone turns the slime once: it glides to the zone's finish point while its yaw swings round.
+    private void Turn(Collider zone, RotationPoint point)
+    {
+        zone.Enabled = false;
+        State = SlimeState.Rotate;
+        var target = point.FinishPoint.Position;
+        var e = Transform.EulerAngles;
+        StartTask(LerpFunctions.LinearMovementWithDelay(Transform, new Vector3(target.X, Transform.Position.Y, target.Z), _rotationTime, 0f));
+        StartTask(LerpFunctions.RotateEuler(Transform, new Vector3(e.X, e.Y + point.Angle, e.Z), _rotationTime));
+        StartTask(LerpFunctions.LocalLinearMovement(_playerModel, Vector3.Zero, _rotationTime));
+        _targetCoord = 0f;
+        _startCoord = 0f;
+        Invoke(nameof(RotateIsOver), _rotationTime);
+    }
+
+    // The k-th pickup of a level sits on point k; with every point taken the stickman stays behind, untagged.
+    private void PickUp(GameObject stickman)
+    {
+        stickman.Tag = Tags.Untagged;
+        if (_currentPointNum >= _collectionPoints.Count)
+        {
+            return;
+        }
+
+        var t = stickman.Transform;
+        t.SetParent(_collectionPoints[_currentPointNum]);
+        stickman.GetComponent<SphereCollider>()!.Enabled = false;
+        stickman.GetComponent<Stickman>()!.FloatingToPlayer();
+        _stickmanList.Add(stickman);
+        _currentPointNum++;
+        StartTask(LerpFunctions.LocalSmoothMovement(t, Vector3.Zero, 0.5f));
+        StartTask(LerpFunctions.RotateLocalEuler(t, Vector3.Zero, 0.5f));
+        StartTask(LerpFunctions.LocalScale(t, Vector3.One, 0.5f));
+        ShowPlusFX();
+        UpdateSlimeModelScale();
+    }
+
+    private void RunLost()
+    {
+        State = SlimeState.Idle;
+        var ui = GameUI.Instance!;
+        ui.FinishHolding();
+        ui.ChangeControlStatus(false, 0f);
+        CameraControl.Instance!.CameraState = CameraStates.GameOver;
+        GameController.Instance!.GameOver();
+    }
+
+    private void PickUpMoney(GameObject money)
+    {
+        var fx = Engine.Pool.Take(_moneyFx!);
+        fx.GameObject.Transform.Position = money.Transform.Position;
+        fx.Return(3f);
+        _levelMoneyCount++;
+        StartTask(LerpFunctions.SmoothMovementUpdated(money.Transform, _moneyFlyPoint!, 0.3f));
+        StartTask(LerpFunctions.LocalScale(money.Transform, Vector3.Zero, 0.4f));
+        StartTask(LerpFunctions.Deactivate(money, 0.5f));
+        GameUI.Instance!.GetMoney();
+    }
+
+    // The volume stays on: every entry speeds the slime up again.
+    private void CrossFinishLine()
+    {
+        GameController.Instance!.PlayerSpeed *= 1.5f;
+        CameraControl.Instance!.CameraState = CameraStates.EndGameCamera;
+        _isOnFinishLine = true;
+    }
+
+    private void ScheduleFinishStop(float delay)
+    {
+        Invoke(nameof(StopOnFinishDelay), delay);
+        var ui = GameUI.Instance!;
+        ui.FinishHolding();
+        ui.ChangeControlStatus(false, 0f);
+    }
 }
