@@ -33,10 +33,9 @@ public sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException("A window is already open; close it before opening another.");
         }
 
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (Unavailable() is { } problem)
         {
-            throw new InvalidOperationException("No display to open the window on: DISPLAY is not set. Run under a virtual display, e.g. xvfb-run -a -s \"-screen 0 1280x1024x24\" <command>.");
+            throw new WindowUnavailableException(problem);
         }
 
         var fontPath = options.FontPath ?? GameFont.DefaultPath;
@@ -66,7 +65,7 @@ public sealed class RaylibWindow : IDisposable
         Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
         if (!Rl.IsWindowReady())
         {
-            throw new InvalidOperationException("Could not open the window (no usable display or OpenGL 3.3 driver); see the log above.");
+            throw new WindowUnavailableException("could not open the window (no usable display or OpenGL 3.3 driver; see raylib's warning above)");
         }
 
         _anyOpen = true;
@@ -191,6 +190,9 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Saves the frame drawn by the last <see cref="Draw"/> as a PNG file, creating its folder.</summary>
+    /// <summary>Why no window can be opened here (no reachable display, no OpenGL 3.3), or null when one can; checked before the native window code runs.</summary>
+    public static string? Unavailable() => DisplayProbe.Problem();
+
     public void ExportScreenshot(string path)
     {
         ThrowIfDisposed();
@@ -217,7 +219,7 @@ public sealed class RaylibWindow : IDisposable
         {
             if (!Rl.ExportImage(image, full))
             {
-                throw new IOException($"Could not write the screenshot {full}.");
+                throw new IOException("the PNG could not be written");
             }
         }
         finally

@@ -2,19 +2,50 @@ using Blobway.Cli;
 using Blobway.Demos;
 using Blobway.Game.Content;
 using Blobway.Game.Levels;
+using Blobway.Platform.Raylib;
 using Blobway.Running;
 
 namespace Blobway;
 
+/// <summary>
+/// The game's entry point and its one top-level handler. Exit codes: 0 done, 2 a wrong option or
+/// value, 1 a file or a display the run cannot use (one line "file: place: reason"), 70 an internal
+/// fault (one line naming the crash log that holds the full report).
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => CommandLineInterface.Run(args, Play, Console.Error);
+    public const int BadFile = 1;
+
+    public static int Main(string[] args) => Run(args, Play, Console.Error);
+
+    /// <summary>Parses the options and plays; nothing thrown leaves here.</summary>
+    internal static int Run(string[] args, Func<AppOptions, TextWriter, int> play, TextWriter error)
+    {
+        string? dataDir = null;
+        try
+        {
+            return CommandLineInterface.Run(args, (options, err) =>
+            {
+                dataDir = DataFolder.Resolve(options.DataDir);
+                return play(options, err);
+            }, error);
+        }
+        catch (Exception e)
+        {
+            return CrashLog.Report(e, dataDir, error, args);
+        }
+    }
 
     internal static int Play(AppOptions options, TextWriter error)
     {
         try
         {
             var input = options.InputFile is null ? null : InputScript.Load(options.InputFile);
+            if (!options.Headless && RaylibWindow.Unavailable() is { } problem)
+            {
+                throw new WindowUnavailableException(problem);
+            }
+
             using var session = OpenSession(options, error);
             if (options.Headless)
             {
@@ -32,21 +63,27 @@ public static class Program
 
             return 0;
         }
-        catch (Exception e) when (e is LevelLoadException or InputScriptException)
+        catch (Exception e) when (e is LevelLoadException or InputScriptException or RunFileException)
         {
             error.WriteLine("blobway: " + e.Message);
-            return 1;
+            return BadFile;
+        }
+        catch (WindowUnavailableException e)
+        {
+            error.WriteLine("blobway: " + e.Message + ".");
+            return BadFile;
         }
     }
 
-    // Saves go to the data folder; a demo opens instead of the boot scene.
+    // Saves go to the data folder (or nowhere, said once, when it cannot be made); a demo opens instead of the boot scene.
     private static GameSession OpenSession(AppOptions options, TextWriter error)
     {
         var levels = LevelCatalog.Load(options.LevelsDir ?? LevelCatalog.DefaultDirectory);
+        var data = DataFolder.Resolve(options.DataDir);
         return new(new SessionOptions
         {
             Seed = options.Seed,
-            DataDirectory = DataFolder.Resolve(options.DataDir),
+            DataDirectory = DataFolder.Prepare(data, error) ? data : null,
             Levels = levels,
             Warn = error.WriteLine,
             RegisterScenes = engine =>

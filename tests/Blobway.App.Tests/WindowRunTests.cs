@@ -32,7 +32,66 @@ public sealed class WindowRunTests
         Assert.True(right > still + 0.1, $"slime centre {right:F2} of the width after the drag, {still:F2} without");
     }
 
-    private static (int Code, string Output) RunApp(TempDir dir, string input, string shot, string report)
+    [Fact]
+    public void Stickmen_dance_along_the_track_and_the_crowd_demo_carries_throws_and_kills_them()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run the tests under xvfb-run (see README).");
+        using var dir = new TempDir();
+
+        // The first level before the start: the nearest group dances in the middle of the road, so two
+        // frames a third of a second apart show the stickmen in different poses.
+        var band = (X0: 170, Y0: 330, X1: 370, Y1: 420);
+        foreach (var frames in new[] { "20", "40" })
+        {
+            var (code, output) = Run(dir, "--frames", frames, "--screenshot", dir.File($"dance{frames}.png"));
+            Assert.True(code == 0, output);
+        }
+
+        var early = Blobway.Window.Tests.Picture.Load(dir.File("dance20.png"));
+        var later = Blobway.Window.Tests.Picture.Load(dir.File("dance40.png"));
+        var dancers = early.Count(IsSkin, band.X0, band.Y0, band.X1, band.Y1);
+        Assert.True(dancers > 300, $"only {dancers} stickman-coloured pixels where the first group stands");
+        var changed = 0;
+        for (var y = band.Y0; y < band.Y1; y++)
+        {
+            for (var x = band.X0; x < band.X1; x++)
+            {
+                changed += IsSkin(early[x, y]) != IsSkin(later[x, y]) ? 1 : 0;
+            }
+        }
+
+        Assert.True(changed > dancers / 5, $"the dancers barely moved: {changed} of {dancers} pixels changed");
+
+        // The crowd demo: after 1.6 s a dozen riders sit on the slime; after 3.6 s four lie dead behind it.
+        var (demoCode, demoOutput) = Run(dir, "--demo", "crowd", "--frames", "100", "--screenshot", dir.File("riders.png"));
+        Assert.True(demoCode == 0, demoOutput);
+        var riders = Blobway.Window.Tests.Picture.Load(dir.File("riders.png")).Count(IsSkin, 170, 440, 390, 660);
+        Assert.True(riders > 1500, $"only {riders} stickman-coloured pixels on the slime");
+
+        (demoCode, demoOutput) = Run(dir, "--demo", "crowd", "--frames", "215", "--screenshot", dir.File("ragdolls.png"));
+        Assert.True(demoCode == 0, demoOutput);
+        var dead = Blobway.Window.Tests.Picture.Load(dir.File("ragdolls.png")).Count(IsDead, 60, 620, 480, 960);
+        Assert.True(dead > 1000, $"only {dead} grey pixels of fallen stickmen behind the slime");
+    }
+
+    // A stickman's skin: strongly coloured and not the slime's mint (the track, curbs and sky are paler or elsewhere).
+    private static bool IsSkin(Raylib_cs.Color c)
+    {
+        int max = Math.Max(c.R, Math.Max(c.G, c.B)), min = Math.Min(c.R, Math.Min(c.G, c.B));
+        return max - min > 100 && (c.R > c.G + 40 || c.B > c.G + 40);
+    }
+
+    // The dead skin: a dark, nearly grey blue.
+    private static bool IsDead(Raylib_cs.Color c)
+    {
+        int max = Math.Max(c.R, Math.Max(c.G, c.B)), min = Math.Min(c.R, Math.Min(c.G, c.B));
+        return max < 150 && max > 40 && max - min < 40 && c.B >= c.R;
+    }
+
+    private static (int Code, string Output) RunApp(TempDir dir, string input, string shot, string report) =>
+        Run(dir, "--frames", "90", "--input", dir.File(input), "--screenshot", dir.File(shot), "--report", dir.File(report));
+
+    private static (int Code, string Output) Run(TempDir dir, params string[] options)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -40,11 +99,7 @@ public sealed class WindowRunTests
             RedirectStandardOutput = true,
             WorkingDirectory = dir.Path,
         };
-        foreach (var arg in new[]
-        {
-            Path.Combine(AppContext.BaseDirectory, "Blobway.dll"), "--data-dir", dir.File("data"), "--frames", "90",
-            "--input", dir.File(input), "--screenshot", dir.File(shot), "--report", dir.File(report),
-        })
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Blobway.dll"), "--data-dir", dir.File("data") }.Concat(options))
         {
             start.ArgumentList.Add(arg);
         }

@@ -88,16 +88,8 @@ public sealed class TestScene
         Math.Abs(c.G - (expected.G * 255f)) <= tolerance &&
         Math.Abs(c.B - (expected.B * 255f)) <= tolerance;
 
-    public GameObject AddBox(string name, Vector3 position, Vector3 scale, Color color)
-    {
-        var go = Engine.CreateObject(name);
-        go.Transform.Position = position;
-        go.Transform.LocalScale = scale;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFactory.Cube;
-        renderer.SharedMaterial = new Material(name, color);
-        return go;
-    }
+    public GameObject AddBox(string name, Vector3 position, Vector3 scale, Color color) =>
+        Shapes.Create(Engine, name, MeshFactory.Cube, color, null, position, scale);
 
     /// <summary>Steps and draws a few frames, then saves the last one and loads it back.</summary>
     public Picture Shoot(WindowFixture fixture, string name, int frames = 3)

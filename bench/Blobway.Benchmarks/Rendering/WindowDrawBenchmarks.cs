@@ -104,13 +104,6 @@ public class WindowDrawBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _window?.Dispose();
 
-    private void Box(string name, Vector3 position, Vector3 scale, Color color, Mesh mesh)
-    {
-        var go = _engine!.CreateObject(name);
-        go.Transform.Position = position;
-        go.Transform.LocalScale = scale;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material(name, color);
-    }
+    private void Box(string name, Vector3 position, Vector3 scale, Color color, Mesh mesh) =>
+        Shapes.Create(_engine!, name, mesh, color, null, position, scale);
 }

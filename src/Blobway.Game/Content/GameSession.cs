@@ -24,7 +24,7 @@ public sealed class GameSession : IDisposable
         {
             Directory.CreateDirectory(dir);
             Store = options.Store ?? new KeyValueStore(Path.Combine(dir, ProgressFile), options.Warn);
-            Analytics = new AnalyticsClient(Path.Combine(dir, AnalyticsFile));
+            Analytics = new AnalyticsClient(Path.Combine(dir, AnalyticsFile), warn: options.Warn);
         }
         else
         {
@@ -32,6 +32,7 @@ public sealed class GameSession : IDisposable
             Analytics = new AnalyticsClient(null);
         }
 
+        TellAboutStoredLevel(Store, options.Warn);
         GlobalGameManager.ResetInstance();
         Engine = new Engine(options.Seed);
         Engine.Services.Add(Store);
@@ -42,6 +43,8 @@ public sealed class GameSession : IDisposable
         var start = options.StartScene ?? BootSceneBuilder.SceneName;
         if (!Engine.Scenes.HasScene(start))
         {
+            // A session that never starts frees its engine at once.
+            Engine.Shutdown();
             throw new ArgumentException($"No scene named \"{start}\" is registered: neither a level of the catalogue nor an added scene.", nameof(options));
         }
 
@@ -68,6 +71,16 @@ public sealed class GameSession : IDisposable
         for (var i = 0; i < count; i++)
         {
             Engine.Step(Time.FixedStep);
+        }
+    }
+
+    // The game never saves a level below 1, so such a save was edited by hand; the manager plays level 1.
+    private static void TellAboutStoredLevel(KeyValueStore store, Action<string>? warn)
+    {
+        var level = store.GetInt(ProgressKeys.Level);
+        if (store.HasKey(ProgressKeys.Level) && level < 1)
+        {
+            warn?.Invoke($"{store.FilePath ?? "progress"}: \"{ProgressKeys.Level}\" is {level}, below 1; play starts from level 1 with the saved money, and the file stays as it is until the next win.");
         }
     }
 

@@ -22,7 +22,7 @@ public sealed record SessionOptions
     /// <summary>A store to play from instead of the one <see cref="DataDirectory"/> names (saved progress for a test).</summary>
     public KeyValueStore? Store { get; init; }
 
-    /// <summary>Told, in one line, when a damaged progress file is set aside.</summary>
+    /// <summary>Told, in one line each, when saved progress is set aside or cannot be read or saved, and when analytics cannot be written.</summary>
     public Action<string>? Warn { get; init; }
 
     /// <summary>

@@ -42,7 +42,8 @@ public sealed class GlobalGameManager : Behaviour
         }
 
         Engine.Services.Get<AnalyticsClient>().Initialize();
-        Level = store.GetInt(ProgressKeys.Level);
+        // Levels count from 1; a save edited below that plays the first level.
+        Level = Math.Max(1, store.GetInt(ProgressKeys.Level));
         Money = store.GetInt(ProgressKeys.Money);
         Vibrate = true;
         Engine.DontDestroyOnLoad(GameObject);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Blobway.Platform.Storage;
 
 namespace Blobway.Game.Levels;
 
@@ -35,7 +36,7 @@ public sealed partial class LevelCatalog
     {
         directory = Path.GetFullPath(directory);
         var catalogPath = Path.Combine(directory, CatalogFileName);
-        var catalog = LevelJson.Read<CatalogFile>(catalogPath);
+        var catalog = LevelJson.Read<CatalogFile>(catalogPath, directory);
         if (catalog.Levels.Length == 0)
         {
             throw new LevelLoadException(catalogPath, "$.levels", "the catalogue lists no level");
@@ -48,7 +49,7 @@ public sealed partial class LevelCatalog
             var place = $"$.levels[{i}]";
             if (!IsPlainName(name))
             {
-                throw new LevelLoadException(catalogPath, place, $"\"{name}\" is not a plain level name (letters, digits, '-' and '_', up to 64)");
+                throw new LevelLoadException(catalogPath, place, NotPlain(name));
             }
 
             if (levels.ContainsKey(name))
@@ -57,12 +58,12 @@ public sealed partial class LevelCatalog
             }
 
             var path = PathFor(directory, name);
-            if (!File.Exists(path))
+            if (!RegularFile.EntryExists(path))
             {
                 throw new LevelLoadException(path, "(file)", $"the level \"{name}\" listed at {place} of {CatalogFileName} has no file");
             }
 
-            var level = LevelJson.Read<LevelDefinition>(path);
+            var level = LevelJson.Read<LevelDefinition>(path, directory);
             LevelValidator.Validate(path, level);
             levels.Add(name, level);
         }
@@ -84,7 +85,7 @@ public sealed partial class LevelCatalog
             var source = $"{name} (in memory)";
             if (!IsPlainName(name))
             {
-                throw new LevelLoadException(source, "(name)", $"\"{name}\" is not a plain level name (letters, digits, '-' and '_', up to 64)");
+                throw new LevelLoadException(source, "(name)", NotPlain(name));
             }
 
             if (!byName.TryAdd(name, level))
@@ -114,13 +115,15 @@ public sealed partial class LevelCatalog
 
         if (!IsPlainName(name) || !_levels.ContainsKey(name))
         {
-            throw new LevelLoadException(Path.Combine(Directory, CatalogFileName), "$.levels", $"no level named \"{name}\" is in the catalogue");
+            throw new LevelLoadException(Path.Combine(Directory, CatalogFileName), "$.levels", $"no level named {MessageText.Quote(name)} is in the catalogue");
         }
 
         return PathFor(Directory, name);
     }
 
     public static bool IsPlainName(string? name) => name is not null && PlainName().IsMatch(name);
+
+    private static string NotPlain(string? name) => $"{MessageText.Quote(name)} is not a plain level name (letters, digits, '-' and '_', up to 64)";
 
     private static string PathFor(string directory, string name)
     {
@@ -133,7 +136,8 @@ public sealed partial class LevelCatalog
         return path;
     }
 
-    [GeneratedRegex("^[A-Za-z0-9][A-Za-z0-9_-]{0,63}$", RegexOptions.CultureInvariant)]
+    // \z, not $: a '$' would let a name end in a line break.
+    [GeneratedRegex("^[A-Za-z0-9][A-Za-z0-9_-]{0,63}\\z", RegexOptions.CultureInvariant)]
     private static partial Regex PlainName();
 
     private sealed record CatalogFile

@@ -1,37 +1,77 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using Blobway.Platform.Storage;
 
 namespace Blobway.Game.Levels;
 
-/// <summary>Checks the values of a parsed level: what the format cannot say on its own.</summary>
+/// <summary>
+/// Checks the values of a parsed level: what the format cannot say on its own. Every number is held
+/// to what the game can build and simulate (the bound is in the message), and every section must be
+/// there, since levels built in code skip the reader's null checks.
+/// </summary>
 internal static class LevelValidator
 {
+    /// <summary>Fastest forward speed: faster, the slime would pass a trigger volume within one fixed step.</summary>
+    public const float MaxSpeed = 100f;
+
+    /// <summary>Longest track: the road, its stripes and its curbs are built whole, about one object per 8 units.</summary>
+    public const float MaxTrackLength = 5000f;
+
+    /// <summary>Widest track.</summary>
+    public const float MaxTrackWidth = 100f;
+
+    /// <summary>Longest turn at a rotation zone, in seconds.</summary>
+    public const float MaxTurnTime = 60f;
+
+    /// <summary>Largest model scale and collection-point radius.</summary>
+    public const float MaxBodySize = 10f;
+
+    /// <summary>Most placements one level holds.</summary>
+    public const int MaxPlacements = 2000;
+
+    /// <summary>Outer bound of every number a placement kind adds (sizes, speeds, angles); a kind's own check may hold it tighter.</summary>
+    public const float MaxSetting = 100_000f;
+
+    /// <summary>Outer bound of every whole number a placement kind adds (counts, health, damage); a kind's own check may hold it tighter.</summary>
+    public const int MaxWholeSetting = 10_000;
+
+    private static readonly ConcurrentDictionary<Type, (PropertyInfo Property, string Name)[]> SettingsByKind = new();
+
     public static void Validate(string file, LevelDefinition level)
     {
-        Positive(file, "$.playerSpeed", level.PlayerSpeed);
-        Positive(file, "$.movementBorder", level.MovementBorder);
-        Positive(file, "$.turnTime", level.TurnTime);
-        Positive(file, "$.track.length", level.Track.Length);
-        Positive(file, "$.track.width", level.Track.Width);
+        Present(file, "$.track", level.Track);
+        Present(file, "$.slime", level.Slime);
+        Present(file, "$.slime.model", level.Slime.Model);
+        Present(file, "$.slime.container", level.Slime.Container);
+        Present(file, "$.slime.collectionPoints", level.Slime.CollectionPoints);
+        Positive(file, "$.playerSpeed", level.PlayerSpeed, MaxSpeed);
+        Positive(file, "$.movementBorder", level.MovementBorder, MaxTrackWidth / 2f);
+        Positive(file, "$.turnTime", level.TurnTime, MaxTurnTime);
+        Positive(file, "$.track.length", level.Track.Length, MaxTrackLength);
+        Positive(file, "$.track.width", level.Track.Width, MaxTrackWidth);
         Colour(file, "$.track.color", level.Track.Color);
         Colour(file, "$.track.sideColor", level.Track.SideColor);
         Colour(file, "$.sky", level.Sky);
         Colour(file, "$.ground", level.Ground);
         Colour(file, "$.slime.model.color", level.Slime.Model.Color);
-        Positive(file, "$.slime.model.scale", level.Slime.Model.Scale);
-        Positive(file, "$.slime.collectionPoints.radius", level.Slime.CollectionPoints.Radius);
+        Positive(file, "$.slime.model.scale", level.Slime.Model.Scale, MaxBodySize);
+        InRange(file, "$.slime.container.height", level.Slime.Container.Height, -MaxBodySize, MaxBodySize);
+        Positive(file, "$.slime.collectionPoints.radius", level.Slime.CollectionPoints.Radius, MaxBodySize);
         if (level.Slime.CollectionPoints.Count is < 1 or > 200)
         {
-            throw new LevelLoadException(file, "$.slime.collectionPoints.count", "must be a whole number from 1 to 200");
+            throw new LevelLoadException(file, "$.slime.collectionPoints.count", $"must be a whole number from 1 to 200, not {level.Slime.CollectionPoints.Count}");
         }
 
         if (level.MovementBorder * 2f > level.Track.Width)
         {
-            throw new LevelLoadException(file, "$.movementBorder", $"the slime could steer off the track: twice the border ({level.MovementBorder * 2f}) is wider than the track ({level.Track.Width})");
+            throw new LevelLoadException(file, "$.movementBorder", $"the slime could steer off the track: twice the border ({Text(level.MovementBorder * 2f)}) is wider than the track ({Text(level.Track.Width)})");
         }
 
-        if (level.Slime.Start < 0f || level.Slime.Start >= level.Track.Length)
+        if (!(level.Slime.Start >= 0f && level.Slime.Start < level.Track.Length))
         {
-            throw new LevelLoadException(file, "$.slime.start", "must lie on the track (0 up to its length)");
+            throw new LevelLoadException(file, "$.slime.start", $"must lie on the track (0 up to its length, {Text(level.Track.Length)}), not {Text(level.Slime.Start)}");
         }
 
         Placements(file, level);
@@ -43,6 +83,11 @@ internal static class LevelValidator
         if (level.Placements is null)
         {
             throw new LevelLoadException(file, "$.placements", "must be a list of placements, not null");
+        }
+
+        if (level.Placements.Count > MaxPlacements)
+        {
+            throw new LevelLoadException(file, "$.placements", $"holds {level.Placements.Count} placements; a level has at most {MaxPlacements}");
         }
 
         var counts = new int[PlacementKinds.All.Count];
@@ -64,6 +109,7 @@ internal static class LevelValidator
                 throw new LevelLoadException(file, place + ".offset", $"must lie on the track (at most half its width, {Text(halfWidth)}, either side), not {Text(placement.Offset)}");
             }
 
+            Settings(file, place, placement);
             placement.Check(new PlacementCheck(file, place, level));
             if (++counts[index] > kind.MaxPerLevel)
             {
@@ -83,6 +129,32 @@ internal static class LevelValidator
         TrackLayout.Check(file, level);
     }
 
+    // Every kind's own numbers get the same outer bounds before its check runs, so no setting can ask a
+    // builder for the impossible (a count in the billions, a size past float precision). The bounds are
+    // wide enough to keep every value the game's rules give a behaviour for: a health of 0 or below, any
+    // whole-turn angle, a damage below 1.
+    private static void Settings(string file, string place, Placement placement)
+    {
+        foreach (var (property, name) in SettingsByKind.GetOrAdd(placement.GetType(), SettingsOf))
+        {
+            switch (property.GetValue(placement))
+            {
+                case float number:
+                    InRange(file, $"{place}.{name}", number, -MaxSetting, MaxSetting);
+                    break;
+                case int whole:
+                    InRange(file, $"{place}.{name}", whole, -MaxWholeSetting, MaxWholeSetting);
+                    break;
+            }
+        }
+    }
+
+    private static (PropertyInfo Property, string Name)[] SettingsOf(Type kind) =>
+        [.. kind.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.CanRead && p.GetIndexParameters().Length == 0 && (p.PropertyType == typeof(float) || p.PropertyType == typeof(int)))
+            .Where(p => p.Name is not nameof(Placement.Distance) and not nameof(Placement.Offset))
+            .Select(p => (p, JsonNamingPolicy.CamelCase.ConvertName(p.Name)))];
+
     private static string HowMany(PlacementKind kind) =>
         kind.MinPerLevel == kind.MaxPerLevel
             ? $"a level has exactly {kind.MaxPerLevel} {kind.Name}"
@@ -90,21 +162,50 @@ internal static class LevelValidator
                 ? $"a level has at least {kind.MinPerLevel} {kind.Name}"
                 : $"a level has {kind.MinPerLevel} to {kind.MaxPerLevel} {kind.Name}";
 
-    private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
+    // A file's 1e39 reads as infinity; say what happened rather than print the symbol.
+    internal static string Text(float value) =>
+        float.IsInfinity(value) ? (value > 0 ? "" : "-") + "a number beyond the largest a level may hold (3.4e38)" : value.ToString(CultureInfo.InvariantCulture);
 
-    internal static void Positive(string file, string place, float value)
+    /// <summary>A number above 0 and at most <paramref name="max"/>.</summary>
+    internal static void Positive(string file, string place, float value, float max)
     {
-        if (!(value > 0f) || float.IsInfinity(value))
+        if (!(value > 0f && value <= max))
         {
-            throw new LevelLoadException(file, place, $"must be a positive number, not {value.ToString(CultureInfo.InvariantCulture)}");
+            throw new LevelLoadException(file, place, $"must be a number above 0 and at most {Text(max)}, not {Text(value)}");
         }
     }
 
-    private static void Colour(string file, string place, string value)
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    internal static void InRange(string file, string place, float value, float min, float max)
+    {
+        if (!(value >= min && value <= max))
+        {
+            throw new LevelLoadException(file, place, $"must be a number from {Text(min)} to {Text(max)}, not {Text(value)}");
+        }
+    }
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    internal static void InRange(string file, string place, int value, int min, int max)
+    {
+        if (value < min || value > max)
+        {
+            throw new LevelLoadException(file, place, $"must be a whole number from {min} to {max}, not {value}");
+        }
+    }
+
+    private static void Present(string file, string place, object? section)
+    {
+        if (section is null)
+        {
+            throw new LevelLoadException(file, place, "must be given, not null");
+        }
+    }
+
+    private static void Colour(string file, string place, string? value)
     {
         if (!ColourText.TryParse(value, out _))
         {
-            throw new LevelLoadException(file, place, $"\"{value}\" is not a colour of the form #RRGGBB");
+            throw new LevelLoadException(file, place, $"{MessageText.Quote(value)} is not a colour of the form #RRGGBB");
         }
     }
 }

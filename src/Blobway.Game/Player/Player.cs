@@ -162,6 +162,31 @@ public sealed class Player : Behaviour
         StartTask(LerpFunctions.LocalScale(_playerModel, target, 0.5f));
     }
 
+    /// <summary>
+    /// Collects a waiting stickman: untagged for good, then, if a collection point is free, attached to
+    /// the next one, its pickup volume off, floating, appended to the crowd and glided into place, with a
+    /// plus marker and growth. With every point taken it is left standing.
+    /// </summary>
+    internal void PickUpStickman(GameObject s)
+    {
+        s.Tag = Tags.Untagged;
+        if (_currentPointNum >= _collectionPoints.Count)
+        {
+            return;
+        }
+
+        s.Transform.SetParent(_collectionPoints[_currentPointNum]);
+        s.GetComponent<SphereCollider>()!.Enabled = false;
+        s.GetComponent<Stickman>()!.FloatingToPlayer();
+        _stickmanList.Add(s);
+        _currentPointNum++;
+        StartTask(LerpFunctions.LocalSmoothMovement(s.Transform, Vector3.Zero, 0.5f));
+        StartTask(LerpFunctions.RotateLocalEuler(s.Transform, Vector3.Zero, 0.5f));
+        StartTask(LerpFunctions.LocalScale(s.Transform, Vector3.One, 0.5f));
+        ShowPlusFX();
+        UpdateSlimeModelScale();
+    }
+
     // A pooled label on the model, turned toward the camera; every property it shows is set here, so a
     // reused clone carries nothing over from its last use.
     private void ShowMarker(Prefab template, float direction)

@@ -76,14 +76,14 @@ public static partial class LerpFunctions
     /// <summary>Raises the rig's shake from 0 to <paramref name="intensity"/> over half of <paramref name="time"/> and lowers it back over the other half.</summary>
     public static IEnumerator SmoothCameraShake(CameraNoise camera, float intensity, float time)
     {
-        // The fall begins in the step that ends the rise.
+        // Both halves are made in the first step, so no later step allocates; the fall begins in the step that ends the rise.
         var rise = GainTween(camera, 0f, intensity, time * 0.5f);
+        var fall = GainTween(camera, intensity, 0f, time * 0.5f);
         while (rise.MoveNext())
         {
             yield return null;
         }
 
-        var fall = GainTween(camera, intensity, 0f, time * 0.5f);
         while (fall.MoveNext())
         {
             yield return null;

@@ -18,24 +18,38 @@ internal sealed class Tween<TMotion>(TMotion motion, float time, TweenEnd end, f
     private TMotion _motion = motion;
     private float _progress;
     private float _rate;
-    private bool _moving;
+    private Phase _phase;
+
+    private enum Phase : byte
+    {
+        Created = 0,
+        Moving = 1,
+        Finished = 2,
+    }
 
     protected override bool Step()
     {
-        if (!_moving)
+        if (_phase != Phase.Moving)
         {
+            if (_phase == Phase.Finished)
+            {
+                return false;
+            }
+
             _progress = startProgress;
             _rate = 1f / time;
+            _phase = Phase.Finished;
             if (!_motion.Begin())
             {
                 return false;
             }
 
-            _moving = true;
+            _phase = Phase.Moving;
         }
 
         if (!_end.Holds(ref _motion, _progress))
         {
+            _phase = Phase.Finished;
             _motion.Finish();
             return false;
         }

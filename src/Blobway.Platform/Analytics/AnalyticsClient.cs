@@ -1,15 +1,20 @@
 using System.Globalization;
 using System.Text.Json;
+using Blobway.Platform.Storage;
 
 namespace Blobway.Platform.Analytics;
 
 /// <summary>
 /// Records progression events as JSON lines: {"time": ISO-8601 UTC, "status": "start" | "complete" |
-/// "fail", "level": text}. The file is appended to and never rewritten.
+/// "fail", "level": text}. The file is appended to and never rewritten. Analytics never stops play: a
+/// write that fails (a folder or a pipe in the file's place, a read-only folder, a full disk) drops
+/// that event, the first failure is told in one line, and a line cut short by a failing write is
+/// taken back, so the file only ever holds whole events.
 /// </summary>
-public sealed class AnalyticsClient(string? path, TimeProvider? clock = null)
+public sealed class AnalyticsClient(string? path, TimeProvider? clock = null, Action<string>? warn = null)
 {
     private readonly TimeProvider _clock = clock ?? TimeProvider.System;
+    private bool _failureTold;
 
     public string? FilePath { get; } = path is null ? null : Path.GetFullPath(path);
 
@@ -24,11 +29,10 @@ public sealed class AnalyticsClient(string? path, TimeProvider? clock = null)
     {
         IsInitialized = true;
         InitializeCount++;
-        if (FilePath is not null)
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        }
     }
+
+    /// <summary>Events that could not be written to the file.</summary>
+    public int DroppedCount { get; private set; }
 
     public void SendProgression(ProgressionStatus status, string level)
     {
@@ -49,10 +53,50 @@ public sealed class AnalyticsClient(string? path, TimeProvider? clock = null)
         }
 
         buffer.WriteByte((byte)'\n');
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-        buffer.Position = 0;
-        buffer.CopyTo(file);
-        file.Flush(flushToDisk: true);
+        try
+        {
+            Append(FilePath, buffer);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DroppedCount++;
+            if (!_failureTold)
+            {
+                _failureTold = true;
+                warn?.Invoke($"{FilePath}: cannot record analytics ({FileFault.Describe(e)}); events are dropped and play goes on.");
+            }
+        }
+    }
+
+    private static void Append(string path, MemoryStream line)
+    {
+        var dir = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(dir);
+        if (RegularFile.EntryExists(path) && RegularFile.Refusal(path, dir) is { } refusal)
+        {
+            throw new UnreadableFileException(refusal);
+        }
+
+        // Unbuffered, so the line goes down in one write and nothing is left to retry on close.
+        using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        var end = file.Length;
+        try
+        {
+            file.Write(line.GetBuffer(), 0, (int)line.Length);
+            file.Flush(flushToDisk: true);
+        }
+        catch (IOException)
+        {
+            // Take back whatever part of the line reached the file.
+            try
+            {
+                file.SetLength(end);
+            }
+            catch (IOException)
+            {
+            }
+
+            throw;
+        }
     }
 }

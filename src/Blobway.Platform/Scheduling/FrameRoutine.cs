@@ -21,8 +21,12 @@ public abstract class FrameRoutine : IEnumerator
     /// <summary>Runs one step; false once the routine has finished.</summary>
     public bool MoveNext()
     {
-        WaitSeconds = 0f;
-        _request = null;
+        if (WaitSeconds != 0f)
+        {
+            WaitSeconds = 0f;
+            _request = null;
+        }
+
         return Step();
     }
 

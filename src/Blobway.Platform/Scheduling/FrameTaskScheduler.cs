@@ -11,20 +11,25 @@ namespace Blobway.Platform.Scheduling;
 /// </summary>
 public sealed class FrameTaskScheduler
 {
-    private readonly FrameClock _clock;
-    private readonly Stack<int> _freeIds = new(256);
+    private const int InitialCapacity = 256;
 
-    // Live and ended tasks in start order; ended ones are squeezed out after a pass in which any ended.
-    private Entry[] _entries = new Entry[256];
+    private readonly FrameClock _clock;
+    private readonly Stack<int> _freeIds = new(InitialCapacity);
+
+    // Tasks in start order, dense; an ended one stays (host cleared) until the squeeze after a pass.
+    // What a pass reads for every task sits in the entries; what it reads rarely sits beside them.
+    private Entry[] _entries = new Entry[InitialCapacity];
+    private double[] _waitBegan = new double[InitialCapacity];
+    private int[] _entryIds = new int[InitialCapacity];
     private int _entryCount;
     private int _firstEnded = int.MaxValue;
 
-    // Entries from this index on were started in frame _startsFrame, so a pass in that frame skips them.
+    // Entries from _startsFrom on were started in frame _startsFrame, so that frame's pass skips them.
     private long _startsFrame = -1;
     private int _startsFrom;
 
     // What handles name: a generation and where the task stands in the entries (-1 once it has ended).
-    private IdSlot[] _ids = new IdSlot[256];
+    private IdSlot[] _ids = new IdSlot[InitialCapacity];
     private int _idCount;
 
     internal FrameTaskScheduler(FrameClock clock) => _clock = clock;
@@ -48,26 +53,42 @@ public sealed class FrameTaskScheduler
             _startsFrom = _entryCount;
         }
 
-        var id = AllocateId();
         if (_entryCount == _entries.Length)
         {
-            Array.Resize(ref _entries, _entries.Length * 2);
+            var capacity = _entries.Length * 2;
+            Array.Resize(ref _entries, capacity);
+            Array.Resize(ref _waitBegan, capacity);
+            Array.Resize(ref _entryIds, capacity);
         }
 
+        var id = AllocateId();
         var index = _entryCount++;
+        var direct = routine as FrameRoutine;
         _entries[index] = new Entry
         {
-            Routine = routine,
-            Direct = routine as FrameRoutine,
+            Iterator = direct is null ? routine : null,
+            Direct = direct,
             Host = host,
             HostEpoch = host.ActivationEpoch,
-            Id = id,
         };
+        _entryIds[index] = id;
         _ids[id].Entry = index;
         Count++;
-
         var handle = new TaskHandle(this, id, _ids[id].Generation);
-        Advance(index);
+
+        bool more;
+        float wait;
+        try
+        {
+            more = Step(direct, routine, out wait);
+        }
+        catch
+        {
+            EndIfRunning(index);
+            throw;
+        }
+
+        AfterStep(index, more, wait, _clock.TimeSinceStartPrecise);
         return handle;
     }
 
@@ -85,61 +106,44 @@ public sealed class FrameTaskScheduler
     /// <summary>One frame's pass: every task suspended before this frame steps once, if its wait is over.</summary>
     internal void RunFrame()
     {
-        var frame = _clock.FrameCount;
         var now = _clock.TimeSinceStartPrecise;
 
-        // Tasks started this frame before the pass stand from started on; those started during the pass
-        // land past count. Both take their next step next frame.
+        // Tasks started earlier in this frame stand from `started` on, those started during the pass
+        // past `count`: all of them take their next step next frame.
         var count = _entryCount;
-        var started = _startsFrame == frame ? _startsFrom : count;
+        var started = _startsFrame == _clock.FrameCount ? _startsFrom : count;
         var i = 0;
         try
         {
             for (; i < count; i++)
             {
                 ref var entry = ref _entries[i];
-                if (entry.Routine is null)
+                var host = entry.Host;
+                if (host is null)
                 {
                     continue;
                 }
 
                 // Deactivation and destruction both move the host's epoch on: one test covers both.
-                if (entry.Host!.ActivationEpoch != entry.HostEpoch)
+                if (host.ActivationEpoch != entry.HostEpoch)
                 {
                     End(i);
                     continue;
                 }
 
-                if (i >= started || (entry.WaitSeconds > 0f && now - entry.WaitBegan < entry.WaitSeconds))
+                if (i >= started || (entry.WaitSeconds > 0f && now - _waitBegan[i] < entry.WaitSeconds))
                 {
                     continue;
                 }
 
-                bool more;
-                float wait;
-                if (entry.Direct is { } direct)
-                {
-                    more = direct.MoveNext();
-                    wait = direct.WaitSeconds;
-                }
-                else
-                {
-                    var routine = entry.Routine;
-                    more = routine.MoveNext();
-                    wait = more && routine.Current is WaitForSeconds request ? request.Seconds : 0f;
-                }
-
-                Suspend(i, more, wait, now);
+                var more = Step(entry.Direct, entry.Iterator, out var wait);
+                AfterStep(i, more, wait, now);
             }
         }
         catch
         {
             // The step that threw ends its task; the exception goes on to the caller.
-            if (i < _entryCount && _entries[i].Routine is not null)
-            {
-                End(i);
-            }
-
+            EndIfRunning(i);
             throw;
         }
 
@@ -154,52 +158,34 @@ public sealed class FrameTaskScheduler
     {
         for (var i = 0; i < _entryCount; i++)
         {
-            if (_entries[i].Routine is not null && _entries[i].Host == host)
+            if (_entries[i].Host == host)
             {
                 End(i);
             }
         }
     }
 
-    // The first step, inside the start call.
-    private void Advance(int index)
+    // A class-based routine is called directly and reports its wait in a field; an iterator's wait is what it yields.
+    private static bool Step(FrameRoutine? direct, IEnumerator? iterator, out float wait)
     {
-        var routine = _entries[index].Routine!;
-        var direct = _entries[index].Direct;
-        bool more;
-        float wait;
-        try
+        if (direct is not null)
         {
-            if (direct is not null)
-            {
-                more = direct.MoveNext();
-                wait = direct.WaitSeconds;
-            }
-            else
-            {
-                more = routine.MoveNext();
-                wait = more && routine.Current is WaitForSeconds request ? request.Seconds : 0f;
-            }
-        }
-        catch
-        {
-            if (_entries[index].Routine is not null)
-            {
-                End(index);
-            }
-
-            throw;
+            var next = direct.MoveNext();
+            wait = direct.WaitSeconds;
+            return next;
         }
 
-        Suspend(index, more, wait, _clock.TimeSinceStartPrecise);
+        var more = iterator!.MoveNext();
+        wait = more && iterator.Current is WaitForSeconds request ? request.Seconds : 0f;
+        return more;
     }
 
     // Entries only move in Compact, after a pass, so an index taken before a step still names its task
-    // after it; the step may have grown the array (a task it started) or ended its own task.
-    private void Suspend(int index, bool more, float wait, double now)
+    // after it; the step may have grown the arrays (a task it started) or ended its own task.
+    private void AfterStep(int index, bool more, float wait, double now)
     {
         ref var entry = ref _entries[index];
-        if (entry.Routine is null)
+        if (entry.Host is null)
         {
             return;
         }
@@ -213,7 +199,7 @@ public sealed class FrameTaskScheduler
         entry.WaitSeconds = wait;
         if (wait > 0f)
         {
-            entry.WaitBegan = now;
+            _waitBegan[index] = now;
         }
     }
 
@@ -232,16 +218,21 @@ public sealed class FrameTaskScheduler
         return _idCount++;
     }
 
+    private void EndIfRunning(int index)
+    {
+        if (index < _entryCount && _entries[index].Host is not null)
+        {
+            End(index);
+        }
+    }
+
     private void End(int index)
     {
-        ref var entry = ref _entries[index];
-        ref var id = ref _ids[entry.Id];
-        id.Generation++;
-        id.Entry = -1;
-        _freeIds.Push(entry.Id);
-        entry.Routine = null;
-        entry.Direct = null;
-        entry.Host = null;
+        var id = _entryIds[index];
+        _ids[id].Generation++;
+        _ids[id].Entry = -1;
+        _freeIds.Push(id);
+        _entries[index] = default;
         Count--;
         if (index < _firstEnded)
         {
@@ -255,16 +246,17 @@ public sealed class FrameTaskScheduler
         var write = _firstEnded;
         for (var read = _firstEnded; read < _entryCount; read++)
         {
-            ref var entry = ref _entries[read];
-            if (entry.Routine is null)
+            if (_entries[read].Host is null)
             {
                 continue;
             }
 
             if (read != write)
             {
-                _entries[write] = entry;
-                _ids[entry.Id].Entry = write;
+                _entries[write] = _entries[read];
+                _waitBegan[write] = _waitBegan[read];
+                _entryIds[write] = _entryIds[read];
+                _ids[_entryIds[write]].Entry = write;
             }
 
             write++;
@@ -277,14 +269,11 @@ public sealed class FrameTaskScheduler
 
     private struct Entry
     {
-        public IEnumerator? Routine;
-
-        // The same routine when it is a class-based one, stepped without interface dispatch.
+        // Exactly one of the two is set while the task runs.
+        public IEnumerator? Iterator;
         public FrameRoutine? Direct;
         public Behaviour? Host;
         public int HostEpoch;
-        public int Id;
-        public double WaitBegan;
         public float WaitSeconds;
     }
 

@@ -6,12 +6,24 @@ namespace Blobway.Platform.Storage;
 /// <summary>
 /// Integers under string keys, kept in a small JSON file. Every write replaces the file atomically
 /// (temporary file, flush to disk, rename), so a crash leaves the old or the new contents, never half.
-/// A file that cannot be read is set aside under a new name and the store starts empty.
+/// A file that cannot be parsed is set aside under a new name and the store starts empty. Anything
+/// in the file's place that is not a regular file in its folder (a folder, a pipe, a device, a link
+/// leading out) is left alone and the store keeps its values in memory. A write that fails (read-only
+/// folder, full disk) keeps the last good file; the first failure is told, and play goes on.
+/// Temporary files of interrupted saves are removed at start once their process is gone or they are
+/// older than a minute.
 /// </summary>
 public sealed class KeyValueStore
 {
+    /// <summary>Largest save file read; a save of a few keys is a hundred bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(1);
+
     private readonly List<KeyValuePair<string, int>> _entries = new();
     private readonly string? _path;
+    private readonly Action<string>? _warn;
+    private bool _saveFailureTold;
 
     /// <summary>A store that lives in memory only.</summary>
     public KeyValueStore()
@@ -19,17 +31,22 @@ public sealed class KeyValueStore
     }
 
     /// <param name="path">The JSON file.</param>
-    /// <param name="warn">Told, in one line, when a damaged file is set aside.</param>
+    /// <param name="warn">Told, in one line each, when a damaged file is set aside, when the file cannot be used and the first time a save fails.</param>
     public KeyValueStore(string path, Action<string>? warn = null)
     {
         _path = Path.GetFullPath(path);
-        Load(warn);
+        _warn = warn;
+        RemoveStaleTemporaryFiles();
+        Load();
     }
 
     public string? FilePath => _path;
 
     /// <summary>Where a damaged file was moved, if one was.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>Why values stay in memory only for this run (the file's place holds something else, or a damaged file could not be set aside); null while saves go to the file.</summary>
+    public string? MemoryOnlyReason { get; private set; }
 
     public IReadOnlyList<KeyValuePair<string, int>> Entries => _entries;
 
@@ -74,37 +91,84 @@ public sealed class KeyValueStore
         return -1;
     }
 
-    private void Load(Action<string>? warn)
+    private string TempPrefix => "." + Path.GetFileName(_path) + ".";
+
+    private void Load()
     {
-        if (_path is null || !File.Exists(_path))
+        if (_path is null || !RegularFile.EntryExists(_path))
         {
             return;
         }
 
-        var bytes = File.ReadAllBytes(_path);
-        var error = Parse(bytes);
+        var refusal = RegularFile.Refusal(_path, Path.GetDirectoryName(_path));
+        if (refusal is not null)
+        {
+            KeepInMemory($"{_path}: {refusal}; it is left as it is, and progress is kept for this run only.", refusal);
+            return;
+        }
+
+        string? error;
+        try
+        {
+            error = Parse(RegularFile.ReadAll(_path, MaxFileBytes));
+        }
+        catch (UnreadableFileException e) when (e.Message.StartsWith("is larger", StringComparison.Ordinal))
+        {
+            error = e.Message;
+        }
+        catch (UnreadableFileException e)
+        {
+            KeepInMemory($"{_path}: cannot be read ({e.Message}); it is left as it is, and progress is kept for this run only.", e.Message);
+            return;
+        }
+
         if (error is null)
         {
             return;
         }
 
         _entries.Clear();
-        var aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        for (var n = 2; File.Exists(aside); n++)
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = _path + ".damaged-" + stamp;
+        for (var n = 2; RegularFile.EntryExists(aside); n++)
         {
-            aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-" + n;
+            aside = _path + ".damaged-" + stamp + "-" + n;
         }
 
-        File.Move(_path, aside);
+        try
+        {
+            File.Move(_path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Never write over a damaged file that could not be moved: it may still be worth mending by hand.
+            KeepInMemory($"{_path}: {error}; the file could not be set aside ({FileFault.Describe(e)}), so it is left as it is and progress is kept for this run only.", "the damaged file could not be set aside");
+            return;
+        }
+
         SetAsidePath = aside;
-        warn?.Invoke($"{_path}: {error}; the file was set aside as {aside} and progress starts afresh.");
+        _warn?.Invoke($"{_path}: {error}; the file was set aside as {aside} and progress starts afresh.");
+    }
+
+    private void KeepInMemory(string message, string reason)
+    {
+        _entries.Clear();
+        MemoryOnlyReason = reason;
+        _warn?.Invoke(message);
     }
 
     private string? Parse(byte[] bytes)
     {
         try
         {
-            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+            // Editors on some systems start UTF-8 files with a byte-order mark; it is not part of the JSON.
+            var json = bytes.AsSpan();
+            if (json.StartsWith("\uFEFF"u8))
+            {
+                json = json[3..];
+            }
+
+            var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
                 return "line 1: expected a JSON object of integers";
@@ -122,12 +186,12 @@ public sealed class KeyValueStore
                 reader.Read();
                 if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var value))
                 {
-                    return $"key \"{key}\" (byte {at}): the value is not a 32-bit integer";
+                    return $"key {MessageText.Quote(key)} (byte {at}): the value is not a 32-bit integer";
                 }
 
                 if (IndexOf(key) >= 0)
                 {
-                    return $"key \"{key}\" (byte {at}): the key appears twice";
+                    return $"key {MessageText.Quote(key)} (byte {at}): the key appears twice";
                 }
 
                 _entries.Add(new KeyValuePair<string, int>(key, value));
@@ -144,40 +208,108 @@ public sealed class KeyValueStore
     private static string FirstSentence(string message)
     {
         var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
+        return MessageText.OneLine(cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
     }
 
     private void Save()
     {
-        if (_path is null)
+        if (_path is null || MemoryOnlyReason is not null)
         {
             return;
         }
 
         var dir = Path.GetDirectoryName(_path)!;
-        Directory.CreateDirectory(dir);
-        var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var temp = Path.Combine(dir, TempPrefix + Environment.ProcessId + ".tmp");
+        try
         {
-            writer.WriteStartObject();
-            foreach (var (key, value) in _entries)
+            Directory.CreateDirectory(dir);
+            if (Directory.Exists(_path))
             {
-                writer.WriteNumber(key, value);
+                throw new IOException("a folder is in the way");
             }
 
-            writer.WriteEndObject();
-        }
+            var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            {
+                writer.WriteStartObject();
+                foreach (var (key, value) in _entries)
+                {
+                    writer.WriteNumber(key, value);
+                }
 
-        buffer.WriteByte((byte)'\n');
-        var temp = Path.Combine(dir, "." + Path.GetFileName(_path) + "." + Environment.ProcessId + ".tmp");
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                writer.WriteEndObject();
+            }
+
+            buffer.WriteByte((byte)'\n');
+
+            // Whatever has the temporary name (a leftover, even a pipe) goes first, so the open never waits.
+            File.Delete(temp);
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                buffer.Position = 0;
+                buffer.CopyTo(file);
+                file.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            buffer.Position = 0;
-            buffer.CopyTo(file);
-            file.Flush(flushToDisk: true);
+            TryDelete(temp);
+            if (!_saveFailureTold)
+            {
+                _saveFailureTold = true;
+                _warn?.Invoke($"{_path}: cannot save progress ({FileFault.Describe(e)}); the last saved file is kept and play goes on.");
+            }
+        }
+    }
+
+    private void RemoveStaleTemporaryFiles()
+    {
+        var dir = Path.GetDirectoryName(_path)!;
+        string[] temps;
+        try
+        {
+            temps = Directory.Exists(dir) ? Directory.GetFiles(dir, TempPrefix + "*.tmp") : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
         }
 
-        File.Move(temp, _path, overwrite: true);
+        foreach (var temp in temps)
+        {
+            var pid = Path.GetFileName(temp)[TempPrefix.Length..^".tmp".Length];
+            var old = DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) > StaleTempAge;
+            if (old || !int.TryParse(pid, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id) || !IsRunning(id))
+            {
+                TryDelete(temp);
+            }
+        }
+    }
+
+    private static bool IsRunning(int processId)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(processId);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     public override string ToString() => Encoding.UTF8.GetString(JsonSerializer.SerializeToUtf8Bytes(_entries.ToDictionary(e => e.Key, e => e.Value)));

@@ -1,4 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Blobway.Platform.Storage;
 
 namespace Blobway.Cli;
 
@@ -10,13 +13,25 @@ public static class CommandLineInterface
     public static int Run(string[] args, Func<AppOptions, TextWriter, int> play, TextWriter error)
     {
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for progress.json and analytics.jsonl (default: the per-user data folder)", HelpName = "DIR" };
+        dataDir.Validators.Add(NotEmpty);
         var seed = WholeNumber("--seed", "Seed for the game's random draws (default 0)", int.MinValue);
         var headless = new Option<bool>("--headless") { Description = "Run without a window, in fixed 1/60 s frames" };
         var frames = WholeNumber("--frames", "Stop after N frames", 1);
         var input = new Option<string>("--input") { Description = "Pointer events by frame: 'FRAME press|move|release X Y' per line, window pixels", HelpName = "FILE" };
-        var report = new Option<string>("--report") { Description = "On exit, write a JSON report of the run's state to FILE", HelpName = "FILE" };
-        var screenshot = new Option<string>("--screenshot") { Description = "With a window: save the last frame as a PNG to FILE", HelpName = "FILE" };
+        input.Validators.Add(NotEmpty);
+        var report = new Option<string>("--report") { Description = "On exit, write a JSON report of the run's state to FILE (a missing folder is created)", HelpName = "FILE" };
+        report.Validators.Add(OutputFile);
+        var screenshot = new Option<string>("--screenshot") { Description = "With a window: save the last frame as a PNG to FILE (a missing folder is created)", HelpName = "FILE" };
+        screenshot.Validators.Add(OutputFile);
+        screenshot.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && !r.Tokens[0].Value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                r.AddError($"--screenshot saves a PNG: the file name should end in .png, not {Quote(r.Tokens[0].Value)}.");
+            }
+        });
         var levels = new Option<string>("--levels-dir") { Description = "Folder holding catalog.json and the level files (default: the shipped levels)", HelpName = "DIR" };
+        levels.Validators.Add(NotEmpty);
         var demo = new Option<string>("--demo") { Description = "Play a demo scene instead of the game: physics (walls bursting onto the track), crowd (a crowd loaded onto the slime, thrown and killed)", HelpName = "NAME" };
         demo.AcceptOnlyFromAmong(Demos.PhysicsDemo.Name, Demos.CrowdDemo.Name);
 
@@ -58,7 +73,8 @@ public static class CommandLineInterface
             return UsageError;
         }
 
-        var code = parsed.Invoke(new InvocationConfiguration { Output = Console.Out, Error = error });
+        // Faults are the caller's to handle: the library's handler would print a stack trace and exit 1.
+        var code = parsed.Invoke(new InvocationConfiguration { Output = Console.Out, Error = error, EnableDefaultExceptionHandler = false });
         return code != 0 ? code : exit;
     }
 
@@ -69,19 +85,55 @@ public static class CommandLineInterface
         CustomParser = r =>
         {
             var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty;
-            if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= min)
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min)
             {
                 return n;
             }
 
-            r.AddError(min == int.MinValue
-                ? $"{name} expects a whole number, not '{text}'."
-                : $"{name} expects a whole number of {min} or more, not '{text}'.");
+            if (IsOutOfRange(text))
+            {
+                // Digits that do not fit: the number is too large (or too small), not wrongly written.
+                r.AddError($"{name} takes a whole number from {min} to {int.MaxValue}, not {Quote(text)}.");
+            }
+            else
+            {
+                r.AddError(min == int.MinValue
+                    ? $"{name} expects a whole number, not {Quote(text)}."
+                    : $"{name} expects a whole number of {min} or more, not {Quote(text)}.");
+            }
+
             return 0;
         },
     };
 
+    private static bool IsOutOfRange(string text)
+    {
+        var digits = text.StartsWith('-') || text.StartsWith('+') ? text[1..] : text;
+        return digits.Length > 0 && digits.All(char.IsAsciiDigit) && !int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _);
+    }
+
+    private static void NotEmpty(OptionResult r)
+    {
+        if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
+        {
+            r.AddError($"{r.Option.Name} needs a name, not an empty one.");
+        }
+    }
+
+    // Files the run writes: a missing folder on the way is created, but a folder cannot take the file's place.
+    private static void OutputFile(OptionResult r)
+    {
+        NotEmpty(r);
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty;
+        if (text.Trim().Length > 0 && (Directory.Exists(text) || text.EndsWith(Path.DirectorySeparatorChar) || text.EndsWith(Path.AltDirectorySeparatorChar)))
+        {
+            r.AddError($"{r.Option.Name} {Quote(text)} is a folder; give the name of a file.");
+        }
+    }
+
+    // Values are quoted by a short prefix, so a huge argument never fills the terminal.
+    private static string Quote(string text) => "'" + MessageText.Quote(text)[1..^1] + "'";
+
     // Some parser messages list choices on lines of their own; a reason stays on one line.
-    private static string OneLine(string message) =>
-        string.Join(' ', message.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    private static string OneLine(string message) => MessageText.OneLine(message);
 }

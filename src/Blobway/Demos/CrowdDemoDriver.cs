@@ -85,7 +85,7 @@ public sealed class CrowdDemoDriver : Behaviour
         _pad.Position = player.Transform.Position + PadAhead;
     }
 
-    // What the pickup does: on the next collection point, trigger off, floating, into the crowd, a glide into place.
+    // A stickman appears beside the slime and is collected at once, as if the slime had touched it.
     private void Collect(Player player)
     {
         _collected++;
@@ -103,18 +103,7 @@ public sealed class CrowdDemoDriver : Behaviour
         }
 
         _round.Add(stickman);
-        var s = stickman.GameObject;
-        s.Tag = Tags.Untagged;
-        s.Transform.SetParent(player._collectionPoints[player._currentPointNum]);
-        s.GetComponent<SphereCollider>()!.Enabled = false;
-        stickman.FloatingToPlayer();
-        player._stickmanList.Add(s);
-        player._currentPointNum++;
-        player.StartTask(LerpFunctions.LocalSmoothMovement(s.Transform, Vector3.Zero, 0.5f));
-        player.StartTask(LerpFunctions.RotateLocalEuler(s.Transform, Vector3.Zero, 0.5f));
-        player.StartTask(LerpFunctions.LocalScale(s.Transform, Vector3.One, 0.5f));
-        player.ShowPlusFX();
-        player.UpdateSlimeModelScale();
+        player.PickUpStickman(stickman.GameObject);
     }
 
     private void Throw(Player player)

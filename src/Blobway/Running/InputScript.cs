@@ -1,14 +1,20 @@
 using System.Globalization;
+using System.Text;
 using Blobway.Platform.Input;
+using Blobway.Platform.Storage;
 
 namespace Blobway.Running;
 
 /// <summary>
 /// Pointer events by frame, read from a text file: one "FRAME press|move|release X Y" per line
 /// (window pixels, frames from 1, non-decreasing); blank lines and lines starting with '#' are skipped.
+/// Read only from a regular file of at most <see cref="MaxFileBytes"/>.
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>Largest input file read: about a million events.</summary>
+    public const int MaxFileBytes = 32 * 1024 * 1024;
+
     private readonly ScriptedPointerEvent[] _events;
     private int _next;
 
@@ -18,17 +24,18 @@ public sealed class InputScript
 
     public static InputScript Load(string path)
     {
-        string[] lines;
+        byte[] bytes;
         try
         {
-            lines = File.ReadAllLines(path);
+            bytes = RegularFile.ReadAll(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnreadableFileException e)
         {
-            throw new InputScriptException($"{path}: cannot read the input file: {e.Message}");
+            throw new InputScriptException($"{path}: (file): {e.Message}");
         }
 
-        return Parse(path, lines);
+        var text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetString(bytes).TrimStart('\uFEFF');
+        return Parse(path, text.Split('\n'));
     }
 
     public static InputScript Parse(string name, IReadOnlyList<string> lines)
@@ -47,12 +54,15 @@ public sealed class InputScript
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length != 4)
             {
-                throw new InputScriptException($"{place}: expected 'FRAME press|move|release X Y', got \"{line}\"");
+                throw new InputScriptException($"{place}: expected 'FRAME press|move|release X Y', got {MessageText.Quote(line)}");
             }
 
-            if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+            var parsed = int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame);
+            if (!parsed || frame < 1)
             {
-                throw new InputScriptException($"{place}: the frame \"{parts[0]}\" is not a whole number of 1 or more");
+                throw new InputScriptException(!parsed && parts[0].All(char.IsAsciiDigit)
+                    ? $"{place}: the frame {MessageText.Quote(parts[0])} is larger than the last frame a run can reach, {int.MaxValue}"
+                    : $"{place}: the frame {MessageText.Quote(parts[0])} is not a whole number of 1 or more");
             }
 
             if (frame < last)
@@ -65,12 +75,12 @@ public sealed class InputScript
                 "press" => PointerEventKind.Press,
                 "move" => PointerEventKind.Move,
                 "release" => PointerEventKind.Release,
-                _ => throw new InputScriptException($"{place}: unknown event \"{parts[1]}\" (press, move or release)"),
+                _ => throw new InputScriptException($"{place}: unknown event {MessageText.Quote(parts[1])} (press, move or release)"),
             };
 
             if (!TryCoord(parts[2], out var x) || !TryCoord(parts[3], out var y))
             {
-                throw new InputScriptException($"{place}: the position \"{parts[2]} {parts[3]}\" is not two numbers");
+                throw new InputScriptException($"{place}: the position {MessageText.Quote(parts[2] + " " + parts[3])} is not two numbers");
             }
 
             events.Add(new ScriptedPointerEvent(frame, kind, x, y));

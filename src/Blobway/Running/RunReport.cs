@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Blobway.Game;
 using Blobway.Game.Content;
+using Blobway.Platform.Storage;
 
 namespace Blobway.Running;
 
@@ -70,11 +71,20 @@ public sealed record RunReport
         };
     }
 
+    /// <summary>Writes the report, creating a missing folder on the way (as screenshots do).</summary>
+    /// <exception cref="RunFileException">The file cannot be written (a folder in its place, a read-only folder, a full device).</exception>
     public void Write(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, JsonSerializer.Serialize(this, Json) + "\n");
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, JsonSerializer.Serialize(this, Json) + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RunFileException($"{full}: (file): cannot write the report: {(Directory.Exists(full) ? "a folder is in the way" : FileFault.Describe(e))}");
+        }
     }
 
     public static RunReport Read(string path) => JsonSerializer.Deserialize<RunReport>(File.ReadAllText(path), Json)!;

@@ -45,7 +45,14 @@ public static class WindowRunner
 
         if (screenshot is not null)
         {
-            window.ExportScreenshot(screenshot);
+            try
+            {
+                window.ExportScreenshot(screenshot);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new RunFileException($"{Path.GetFullPath(screenshot)}: (file): cannot write the screenshot: {Platform.Storage.FileFault.Describe(e)}");
+            }
         }
     }
 }

@@ -55,7 +55,7 @@ public sealed class GameSessionTests
     {
         var bad = TestLevels.Straight() with { PlayerSpeed = -1f };
         var error = Assert.Throws<LevelLoadException>(() => LevelCatalog.InMemory([("fast", bad)]));
-        Assert.Equal("fast (in memory): $.playerSpeed: must be a positive number, not -1", error.Message);
+        Assert.Equal("fast (in memory): $.playerSpeed: must be a number above 0 and at most 100, not -1", error.Message);
         Assert.Throws<LevelLoadException>(() => LevelCatalog.InMemory([("../up", TestLevels.Straight())]));
         Assert.Throws<LevelLoadException>(() => LevelCatalog.InMemory([("a", TestLevels.Straight()), ("a", TestLevels.Straight())]));
         Assert.Throws<InvalidOperationException>(() => OneLevel().FileOf("only"));

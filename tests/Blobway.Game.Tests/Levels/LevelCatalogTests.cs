@@ -34,9 +34,9 @@ public sealed class LevelCatalogTests : IDisposable
     {
         // file content, expected place, expected words of the reason
         { "{ \"playerSpeed\": 8,", "line 1", "" },
-        { GoodLevel.Replace("\"turnTime\": 0.8", "\"turnTime\": 0.8, \"jump\": 2", StringComparison.Ordinal), "$.jump", "could not be mapped" },
+        { GoodLevel.Replace("\"turnTime\": 0.8", "\"turnTime\": 0.8, \"jump\": 2", StringComparison.Ordinal), "$.jump", "unknown field \"jump\"" },
         { GoodLevel.Replace("\"playerSpeed\": 8", "\"playerSpeed\": \"fast\"", StringComparison.Ordinal), "$.playerSpeed", "" },
-        { GoodLevel.Replace("\"playerSpeed\": 8", "\"playerSpeed\": -1", StringComparison.Ordinal), "$.playerSpeed", "positive" },
+        { GoodLevel.Replace("\"playerSpeed\": 8", "\"playerSpeed\": -1", StringComparison.Ordinal), "$.playerSpeed", "must be a number above 0 and at most 100, not -1" },
         { GoodLevel.Replace("\"width\": 8 }", "\"width\": 8, \"color\": \"red\" }", StringComparison.Ordinal), "$.track.color", "#RRGGBB" },
         { GoodLevel.Replace("\"movementBorder\": 3", "\"movementBorder\": 5", StringComparison.Ordinal), "$.movementBorder", "off the track" },
         { GoodLevel.Replace("\"count\": 30", "\"count\": 0", StringComparison.Ordinal), "$.slime.collectionPoints.count", "1 to 200" },
@@ -52,7 +52,7 @@ public sealed class LevelCatalogTests : IDisposable
         { "\"placements\": [{ \"distance\": 130 }]", "$.placements[0]", "must name its kind: \"kind\" is one of finishLine" },
         { "\"placements\": [{ \"kind\": \"volcano\", \"distance\": 130 }]", "$.placements[0]", "unknown kind \"volcano\"; the kinds are finishLine" },
         { "\"placements\": [{ \"kind\": \"finishLine\" }]", "$.placements[0]", "distance" },
-        { "\"placements\": [{ \"kind\": \"finishLine\", \"distance\": 130, \"colour\": 3 }]", "$.placements[0].colour", "could not be mapped" },
+        { "\"placements\": [{ \"kind\": \"finishLine\", \"distance\": 130, \"colour\": 3 }]", "$.placements[0].colour", "unknown field \"colour\"" },
         { "\"placements\": [{ \"distance\": 130, \"offset\": 0, \"kind\": \"finishLine\" }, { \"kind\": \"finishLine\", \"distance\": 140 }]", "$.placements[1]", "too many" },
         { "\"placements\": [{ \"kind\": \"finishLine\", \"distance\": 400 }]", "$.placements[0].distance", "on the track" },
         { "\"placements\": [{ \"kind\": \"finishLine\", \"distance\": -1 }]", "$.placements[0].distance", "on the track" },

@@ -37,10 +37,10 @@ public sealed class StickmenPlacementTests : IDisposable
         { """{ "kind": "stickmen", "distance": 20, "offset": 3, "shape": "ring", "count": 6 }""", "$.placements[1].offset", "stickman 2 of the group" },
         { """{ "kind": "stickmen", "distance": 149, "shape": "block", "count": 6, "rows": 3, "spacing": 1 }""", "$.placements[1].distance", "stickman 5 of the group stands off the track: at 151" },
         { """{ "kind": "stickmen", "distance": 0.5, "shape": "ring", "count": 3 }""", "$.placements[1].distance", "off the track" },
-        { """{ "kind": "stickmen", "distance": 20, "shape": "triangle" }""", "$.placements[1].shape", "StickmenShape" },
-        { """{ "kind": "stickmen", "distance": 20, "spacing": 0 }""", "$.placements[1].spacing", "positive" },
+        { """{ "kind": "stickmen", "distance": 20, "shape": "triangle" }""", "$.placements[1].shape", "expected one of \"row\", \"block\", \"ring\"" },
+        { """{ "kind": "stickmen", "distance": 20, "spacing": 0 }""", "$.placements[1].spacing", "above 0" },
         { """{ "kind": "stickmen", "distance": 20, "shape": "block", "rows": 0 }""", "$.placements[1].rows", "at least 1 row" },
-        { """{ "kind": "stickmen", "distance": 20, "shape": "ring", "radius": -1 }""", "$.placements[1].radius", "positive" },
+        { """{ "kind": "stickmen", "distance": 20, "shape": "ring", "radius": -1 }""", "$.placements[1].radius", "above 0" },
     };
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);

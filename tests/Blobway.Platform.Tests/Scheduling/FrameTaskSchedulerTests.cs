@@ -47,27 +47,101 @@ public sealed class FrameTaskSchedulerTests
     }
 
     [Theory]
-    [InlineData(0f, 1)]
-    [InlineData(-1f, 1)]
-    [InlineData(0.05f, 3)]
-    [InlineData(1f, 60)]
-    public void Timed_wait_resumes_at_the_first_frame_with_enough_game_time(float seconds, int expectedFrame)
+    [InlineData(0f, 1, false)]
+    [InlineData(-1f, 1, false)]
+    [InlineData(0.05f, 3, false)]
+    [InlineData(1f, 60, false)]
+    [InlineData(0f, 1, true)]
+    [InlineData(-1f, 1, true)]
+    [InlineData(0.05f, 3, true)]
+    [InlineData(1f, 60, true)]
+    public void Timed_wait_resumes_at_the_first_frame_with_enough_game_time(float seconds, int expectedFrame, bool classBased)
     {
         var (engine, host) = Make();
         long resumedAt = -1;
+        void Resume() => resumedAt = engine.Clock.FrameCount;
         IEnumerator Wait()
         {
             yield return new WaitForSeconds(seconds);
-            resumedAt = engine.Clock.FrameCount;
+            Resume();
         }
 
-        host.StartTask(Wait());
+        host.StartTask(classBased ? new WaitThen(seconds, Resume) : Wait());
         for (var i = 0; i < 100 && resumedAt < 0; i++)
         {
             engine.Step(Dt);
         }
 
         Assert.Equal(expectedFrame, resumedAt);
+    }
+
+    [Fact]
+    public void A_class_based_task_inside_an_iterator_yields_its_wait()
+    {
+        var (engine, host) = Make();
+        long resumedAt = -1;
+        var inner = new WaitThen(0.05f, () => resumedAt = engine.Clock.FrameCount);
+        IEnumerator Outer()
+        {
+            while (inner.MoveNext())
+            {
+                yield return inner.Current;
+            }
+        }
+
+        host.StartTask(Outer());
+        for (var i = 0; i < 10; i++)
+        {
+            engine.Step(Dt);
+        }
+
+        Assert.Equal(3, resumedAt);
+    }
+
+    [Fact]
+    public void Tasks_keep_their_start_order_and_handles_once_ended_ones_are_squeezed_out()
+    {
+        var (engine, host) = Make();
+        var a = host.StartTask(host.Steps("a", 10));
+        var b = host.StartTask(host.Steps("b", 10));
+        var c = host.StartTask(host.Steps("c", 10));
+        var d = host.StartTask(host.Steps("d", 10));
+        a.Stop();
+        c.Stop();
+        engine.Step(Dt);
+
+        // b and d have moved down; their handles still name them, and a new task runs after them.
+        var e = host.StartTask(host.Steps("e", 10));
+        d.Stop();
+        Assert.True(b.IsRunning);
+        Assert.False(d.IsRunning);
+        host.Log.Clear();
+        engine.Step(Dt);
+        Assert.Equal(["b2@2", "e1@2"], host.Log.Where(l => l.Contains('@')));
+        Assert.True(e.IsRunning);
+        Assert.Equal(2, engine.Scheduler.Count);
+    }
+
+    [Fact]
+    public void A_step_that_throws_ends_its_task_and_the_others_run_on()
+    {
+        var (engine, host) = Make();
+        IEnumerator Failing()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+
+        var failing = host.StartTask(Failing());
+        var steady = host.StartTask(host.Steps("s", 10));
+        Assert.Throws<InvalidOperationException>(() => engine.Step(Dt));
+        Assert.False(failing.IsRunning);
+        Assert.True(steady.IsRunning);
+        engine.Step(Dt);
+        engine.Step(Dt);
+
+        // The failing step cut the first pass short; the steady task runs every frame after it.
+        Assert.Equal(["s0@0", "s1@2", "s2@3"], host.Log.Where(l => l.StartsWith('s')));
     }
 
     [Fact]
@@ -136,6 +210,25 @@ public sealed class FrameTaskSchedulerTests
         {
             yield return null;
             log.Add(name);
+        }
+    }
+
+    /// <summary>A class-based task: waits once, then calls back and finishes.</summary>
+    private sealed class WaitThen(float seconds, Action then) : FrameRoutine
+    {
+        private bool _waited;
+
+        protected override bool Step()
+        {
+            if (_waited)
+            {
+                then();
+                return false;
+            }
+
+            _waited = true;
+            WaitFor(seconds);
+            return true;
         }
     }
 

@@ -1,0 +1,155 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Blobway.Platform.Raylib;
+
+/// <summary>
+/// Checks, before raylib opens its window, that the X display can be reached and gives an OpenGL 3.3
+/// core context: raylib's window code goes on after a failed display or context and dies in native
+/// code, so the reason has to be found first. The check opens its own display connection and a
+/// throwaway context, and closes both. Only X11 on Linux is probed; elsewhere raylib's own check stands.
+/// </summary>
+internal static unsafe partial class DisplayProbe
+{
+    private const string X11 = "libX11.so.6";
+    private const string Gl = "libGL.so.1";
+
+    private static int _xErrors;
+
+    /// <summary>Why no window can be opened, or null when the display and OpenGL 3.3 are there (or cannot be probed).</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display to open the window on: DISPLAY is not set (play with --headless, or run under a virtual display such as xvfb-run)"
+                : null;
+        }
+
+        try
+        {
+            return ProbeX11(display);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"cannot open the window: the X11 and OpenGL libraries are missing ({e.Message.Split(':')[0]})";
+        }
+    }
+
+    private static string? ProbeX11(string display)
+    {
+        nint connection;
+        fixed (byte* name = System.Text.Encoding.UTF8.GetBytes(display + "\0"))
+        {
+            connection = XOpenDisplay(name);
+        }
+
+        if (connection == 0)
+        {
+            return $"cannot reach the display {display} named by DISPLAY (no X server answers there)";
+        }
+
+        var previous = XSetErrorHandler(&OnXError);
+        try
+        {
+            if (glXQueryExtension(connection, out _, out _) == 0)
+            {
+                return $"the display {display} has no OpenGL (GLX); the game needs OpenGL 3.3";
+            }
+
+            // A double-buffered RGBA window configuration, as the game's window asks for.
+            int* attributes = stackalloc int[] { 0x8012, 1, 0x8010, 1, 0x8011, 1, 5, 1, 0 };
+            var configs = glXChooseFBConfig(connection, XDefaultScreen(connection), attributes, out var count);
+            if (configs == 0 || count < 1)
+            {
+                return $"the display {display} offers no OpenGL window configuration; the game needs OpenGL 3.3";
+            }
+
+            try
+            {
+                var create = (delegate* unmanaged<nint, nint, nint, int, int*, nint>)glXGetProcAddressARB("glXCreateContextAttribsARB"u8);
+                if (create is null)
+                {
+                    return "the OpenGL driver cannot make a 3.3 context (no GLX_ARB_create_context); the game needs OpenGL 3.3";
+                }
+
+                // OpenGL 3.3, core profile: what raylib's renderer asks for.
+                int* version = stackalloc int[] { 0x2091, 3, 0x2092, 3, 0x9126, 1, 0 };
+                _xErrors = 0;
+                var context = create(connection, *(nint*)configs, 0, 1, version);
+                XSync(connection, 0);
+                if (context == 0 || _xErrors > 0)
+                {
+                    return "the OpenGL driver does not offer OpenGL 3.3, which the game needs";
+                }
+
+                glXDestroyContext(connection, context);
+                return null;
+            }
+            finally
+            {
+                XFree(configs);
+            }
+        }
+        finally
+        {
+            XSync(connection, 0);
+            XSetErrorHandler(previous);
+            XCloseDisplay(connection);
+        }
+    }
+
+    // (X calls return a status the probe has no use for, so they are declared void.)
+
+    // X reports a refused context as an asynchronous error, whose default handler ends the process.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnXError(nint display, nint error)
+    {
+        _xErrors++;
+        return 0;
+    }
+
+    [LibraryImport(X11)]
+    private static partial nint XOpenDisplay(byte* name);
+
+    [LibraryImport(X11)]
+    private static partial void XCloseDisplay(nint display);
+
+    [LibraryImport(X11)]
+    private static partial int XDefaultScreen(nint display);
+
+    [LibraryImport(X11)]
+    private static partial void XSync(nint display, int discard);
+
+    [LibraryImport(X11)]
+    private static partial void XFree(nint data);
+
+    [LibraryImport(X11)]
+    private static partial delegate* unmanaged[Cdecl]<nint, nint, int> XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
+
+    [LibraryImport(Gl)]
+    private static partial int glXQueryExtension(nint display, out int errorBase, out int eventBase);
+
+    [LibraryImport(Gl)]
+    private static partial nint glXChooseFBConfig(nint display, int screen, int* attributes, out int count);
+
+    [LibraryImport(Gl)]
+    private static partial void glXDestroyContext(nint display, nint context);
+
+    private static nint glXGetProcAddressARB(ReadOnlySpan<byte> name)
+    {
+        fixed (byte* p = name)
+        {
+            return GetProcAddress(p);
+        }
+    }
+
+    [LibraryImport(Gl, EntryPoint = "glXGetProcAddressARB")]
+    private static partial nint GetProcAddress(byte* name);
+}
