@@ -226,7 +226,7 @@ public sealed class Player : Behaviour
 
                 break;
             case Tags.Stickman:
-                PickUp(volume);
+                PickUpStickman(volume);
                 break;
             case Tags.Stop:
                 RunLost();
@@ -268,28 +268,6 @@ public sealed class Player : Behaviour
         _targetCoord = 0f;
         _startCoord = 0f;
         Invoke(nameof(RotateIsOver), _rotationTime);
-    }
-
-    // The k-th pickup of a level sits on point k; with every point taken the stickman stays behind, untagged.
-    private void PickUp(GameObject stickman)
-    {
-        stickman.Tag = Tags.Untagged;
-        if (_currentPointNum >= _collectionPoints.Count)
-        {
-            return;
-        }
-
-        var t = stickman.Transform;
-        t.SetParent(_collectionPoints[_currentPointNum]);
-        stickman.GetComponent<SphereCollider>()!.Enabled = false;
-        stickman.GetComponent<Stickman>()!.FloatingToPlayer();
-        _stickmanList.Add(stickman);
-        _currentPointNum++;
-        StartTask(LerpFunctions.LocalSmoothMovement(t, Vector3.Zero, 0.5f));
-        StartTask(LerpFunctions.RotateLocalEuler(t, Vector3.Zero, 0.5f));
-        StartTask(LerpFunctions.LocalScale(t, Vector3.One, 0.5f));
-        ShowPlusFX();
-        UpdateSlimeModelScale();
     }
 
     private void RunLost()
