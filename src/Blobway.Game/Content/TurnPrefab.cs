@@ -43,18 +43,18 @@ internal static class TurnPrefab
         rotation.FinishPoint = finish.Transform;
         rotation.Angle = turn.Angle;
 
-        // Arrows on the approach, each bent a little further round, so the bend reads before the slime gets there.
-        var bend = TrackLayout.Shorter(turn.Angle);
+        // Arrows on the approach pointing the way of the bend, so it reads before the slime gets there.
+        var bend = 90f * MathF.Sign(TrackLayout.Shorter(turn.Angle));
         for (var i = 0; i < 3; i++)
         {
-            var along = turn.Distance - 9f + (i * 2.4f);
+            var along = turn.Distance - 10f + (i * 2.6f);
             if (along <= before.Start)
             {
                 continue;
             }
 
             var tip = Vector3.Transform(before.PointAt(along, 0f) - corner, toLocal) + new Vector3(0f, 0.02f, 0f);
-            Chevron.Build(engine, root.Transform, tip, (before.Yaw - next.Yaw) + (bend * (i + 1) / 3f), level.Track.Width * 0.4f, Arrow);
+            Chevron.Build(engine, root.Transform, tip, (before.Yaw - next.Yaw) + bend, 1.6f, Arrow);
         }
 
         return root;

@@ -60,6 +60,15 @@ public sealed class Player : Behaviour
     /// <summary>The steering target the model eases toward.</summary>
     public float TargetCoord => _targetCoord;
 
+    /// <summary>Stickmen carried now.</summary>
+    public int CrowdCount => _stickmanList.Count;
+
+    /// <summary>Money picked up in this level.</summary>
+    public int LevelMoneyCount => _levelMoneyCount;
+
+    /// <summary>Finish walls broken in this level.</summary>
+    public int BrokenWallCount => _breakedFinishWallCount;
+
     protected override void Awake() => Instance = this;
 
     protected override void Start()
