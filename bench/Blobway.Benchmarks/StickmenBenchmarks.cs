@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Blobway.Game;
 using Blobway.Game.Content;
-using Blobway.Game.Levels;
 using Blobway.Platform.Core;
 
 namespace Blobway.Benchmarks;
@@ -72,51 +71,8 @@ public class StickmenBenchmarks
 
     private void Open(bool withStickmen)
     {
-        var placements = new List<Placement> { new FinishLinePlacement { Distance = 280f } };
-        if (withStickmen)
-        {
-            // Ten blocks of thirty, three rows each, spread down the track.
-            for (var g = 0; g < Waiting / 30; g++)
-            {
-                placements.Add(new StickmenPlacement { Distance = 20f + (g * 25f), Shape = StickmenShape.Block, Count = 30, Rows = 3 });
-            }
-        }
-
-        var level = new LevelDefinition
-        {
-            PlayerSpeed = 8f,
-            MovementBorder = 3f,
-            TurnTime = 0.5f,
-            Track = new TrackDefinition { Length = 300f, Width = 8f },
-            Slime = new SlimeDefinition
-            {
-                Start = 2f,
-                Model = new SlimeModelDefinition(),
-                Container = new ContainerDefinition(),
-                CollectionPoints = new CollectionPointsDefinition { Count = Carried },
-            },
-            Placements = placements,
-        };
-
-        _session = new GameSession(new SessionOptions { Seed = 3, Levels = LevelCatalog.InMemory([("bench", level)]), StartScene = "bench" });
-        _session.Step(2);
+        _session = CrowdLevel.Open(withStickmen ? Waiting : 0, withStickmen ? Carried : 0, _crowd);
         _player = Player.Instance!;
-        _player.State = SlimeState.Move;
-        if (withStickmen)
-        {
-            for (var i = 0; i < Carried; i++)
-            {
-                Stickman stickman;
-                using (_session.Engine.BeginConstruction())
-                {
-                    stickman = StickmanBuilder.Build(_session.Engine, StickmanBuilder.Look.Shared, null, _player.Transform.Position, 0f);
-                }
-
-                _session.Step();
-                _player.PickUpStickman(stickman.GameObject);
-                _crowd.Add(stickman);
-            }
-        }
 
         // Glides, markers and growth end; a first burst warms the pool and the contact buffers up.
         _session.Step(60);

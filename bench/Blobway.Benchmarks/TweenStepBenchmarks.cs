@@ -5,21 +5,25 @@ using Blobway.Platform.Core;
 namespace Blobway.Benchmarks;
 
 /// <summary>
-/// The tween step alone: one scheduler pass over 10,000 running tweens of the twelve-member mix, beside a
-/// hand-written tween loop that moves 10,000 engine transforms (its own progress, clamp, lerp and write per
-/// item). Both figures are per tween; the ratio column is the cost of the library over the hand loop.
+/// The tween step alone: one scheduler pass over running tweens of the twelve-member mix, beside a
+/// hand-written tween loop over as many engine transforms (its own progress, clamp, lerp and write per
+/// item). Figures are per frame (divide by <see cref="Count"/> for one tween); the ratio column is the cost
+/// of the library over the hand loop. 10,000 is the goal's size; 1,000 fits the processor's caches, so it
+/// shows the step's own work apart from memory traffic.
 /// </summary>
 [MemoryDiagnoser]
 [MinColumn]
 [MedianColumn]
 public class TweenStepBenchmarks
 {
-    private const int Count = 10_000;
     private const int Hosts = 100;
     private const float FrameTime = Time.FixedStep;
 
     private Engine _engine = null!;
     private HandTween[] _hand = null!;
+
+    [Params(10_000, 1_000)]
+    public int Count { get; set; } = 10_000;
 
     [GlobalSetup]
     public void Setup()
@@ -54,7 +58,7 @@ public class TweenStepBenchmarks
         }
     }
 
-    [Benchmark(Baseline = true, OperationsPerInvoke = Count, Description = "hand lerp into Transform")]
+    [Benchmark(Baseline = true, Description = "hand lerp into Transform")]
     public void HandLerp()
     {
         var dt = FrameTime;
@@ -67,7 +71,7 @@ public class TweenStepBenchmarks
         }
     }
 
-    [Benchmark(OperationsPerInvoke = Count, Description = "tween step, mixed")]
+    [Benchmark(Description = "tween step, mixed")]
     public void TweenStep()
     {
         _engine.Clock.Advance(FrameTime);

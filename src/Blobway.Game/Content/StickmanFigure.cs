@@ -89,11 +89,12 @@ internal static class StickmanFigure
     private static Mesh BuildMesh()
     {
         var builder = new MeshBuilder();
-        var head = MeshFactory.Sphere(0.14f, 10, 14, "Head");
-        var torso = MeshFactory.Capsule(0.085f, 0.46f, 3, 10, "Torso");
-        var arm = MeshFactory.Capsule(ArmRadius, LimbLength + (2f * ArmRadius), 3, 8, "Arm");
-        var leg = MeshFactory.Capsule(LegRadius, LimbLength + (2f * LegRadius), 3, 8, "Leg");
-        var hand = MeshFactory.Sphere(0.055f, 6, 8, "Hand");
+        // Few facets: a figure stands a few dozen pixels tall, and hundreds of them go through a software
+        // rasteriser every frame (about 700 triangles each).
+        var head = MeshFactory.Sphere(0.14f, 7, 10, "Head");
+        var torso = MeshFactory.Capsule(0.085f, 0.46f, 2, 8, "Torso");
+        var arm = MeshFactory.Capsule(ArmRadius, LimbLength + (2f * ArmRadius), 2, 6, "Arm");
+        var leg = MeshFactory.Capsule(LegRadius, LimbLength + (2f * LegRadius), 2, 6, "Leg");
         var foot = MeshFactory.Box(new Vector3(0.09f, 0.05f, 0.15f), "Foot");
 
         builder.Add(torso, At(RestPosition(Spine) + new Vector3(0f, 0.17f, 0f)), Spine);
@@ -102,7 +103,6 @@ internal static class StickmanFigure
         {
             builder.Add(arm, At(RestPosition(upper) - new Vector3(0f, LimbLength * 0.5f, 0f)), (byte)upper);
             builder.Add(arm, At(RestPosition(lower) - new Vector3(0f, LimbLength * 0.5f, 0f)), (byte)lower);
-            builder.Add(hand, At(RestPosition(lower) - new Vector3(0f, LimbLength + 0.02f, 0f)), (byte)lower);
         }
 
         foreach (var (upper, lower) in new[] { (ThighLeft, ShinLeft), (ThighRight, ShinRight) })

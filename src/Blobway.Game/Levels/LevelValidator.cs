@@ -35,7 +35,7 @@ internal static class LevelValidator
     public const float MaxSetting = 100_000f;
 
     /// <summary>Outer bound of every whole number a placement kind adds (counts, health, damage); a kind's own check may hold it tighter.</summary>
-    public const int MaxWholeSetting = 10_000;
+    public const int MaxWholeSetting = 1_000;
 
     private static readonly ConcurrentDictionary<Type, (PropertyInfo Property, string Name)[]> SettingsByKind = new();
 

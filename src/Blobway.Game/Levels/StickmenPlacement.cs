@@ -66,25 +66,22 @@ public sealed record StickmenPlacement : Placement
 
     internal override void Check(PlacementCheck check)
     {
-        if (Count is < 1 or > MaxCount)
-        {
-            check.Fail("count", $"a group holds 1 to {MaxCount} stickmen, not {Count}");
-        }
-
+        check.InRange("count", Count, 1, MaxCount);
         if (!Enum.IsDefined(Shape))
         {
             check.Fail("shape", "must be \"row\", \"block\" or \"ring\"");
         }
 
-        check.Positive("spacing", Spacing);
-        if (Shape == StickmenShape.Block && Rows < 1)
+        // Spacing and radius past the track's width could only put stickmen off it.
+        check.Positive("spacing", Spacing, check.Level.Track.Width);
+        if (Shape == StickmenShape.Block)
         {
-            check.Fail("rows", $"a block has at least 1 row, not {Rows}");
+            check.InRange("rows", Rows, 1, MaxCount);
         }
 
         if (Shape == StickmenShape.Ring)
         {
-            check.Positive("radius", Radius);
+            check.Positive("radius", Radius, check.Level.Track.Width);
         }
 
         var spots = Layout();

@@ -13,10 +13,10 @@ public static partial class LerpFunctions
     /// emission colour following; objects that share the material asset keep theirs.
     /// </summary>
     public static IEnumerator ChangeMaterialColor(GameObject obj, Color to, float time) =>
-        new Tween<MaterialColorMotion<SkinnedMeshRenderer>>(new(obj, to), time, TweenEnd.ThroughOne);
+        new Tween<MaterialColorMotion>(new(obj, to, skinned: true), time, TweenEnd.ThroughOne);
 
     public static IEnumerator ChangeMaterialMeshColor(GameObject obj, Color to, float time) =>
-        new Tween<MaterialColorMotion<MeshRenderer>>(new(obj, to), time, TweenEnd.ThroughOne);
+        new Tween<MaterialColorMotion>(new(obj, to, skinned: false), time, TweenEnd.ThroughOne);
 
     /// <summary>Swaps the mesh renderer's material asset after a wait.</summary>
     public static IEnumerator ChangeMaterialDelay(GameObject g, Material newMat, float delay)

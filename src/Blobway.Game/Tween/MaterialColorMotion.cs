@@ -4,11 +4,10 @@ using Blobway.Platform.Rendering;
 namespace Blobway.Game.Tween;
 
 /// <summary>
-/// The main colour of an object's own copy of its renderer's material, with the emission colour
-/// following it; objects that share the material asset keep theirs.
+/// The main colour of an object's own copy of its renderer's material (its skinned mesh renderer's, or its
+/// mesh renderer's), with the emission colour following it; objects that share the material asset keep theirs.
 /// </summary>
-internal struct MaterialColorMotion<TRenderer>(GameObject target, Color to) : ITweenMotion
-    where TRenderer : Renderer
+internal struct MaterialColorMotion(GameObject target, Color to, bool skinned) : ITweenMotion
 {
     private Material? _material;
     private Color _start;
@@ -17,7 +16,7 @@ internal struct MaterialColorMotion<TRenderer>(GameObject target, Color to) : IT
 
     public bool Begin()
     {
-        var renderer = target.GetComponent<TRenderer>();
+        Renderer? renderer = skinned ? target.GetComponent<SkinnedMeshRenderer>() : target.GetComponent<MeshRenderer>();
         if (renderer is null)
         {
             return false;

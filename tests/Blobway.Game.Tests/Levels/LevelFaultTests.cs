@@ -71,7 +71,7 @@ public sealed class LevelFaultTests : IDisposable
         { "\"sky\": \"#8FD3F4\"", "\"sky\": \"#8FD3F4\", \"" + new string('q', 100_000) + "\": 1", "$.", "unknown field \"qqqqqqqqqqqqqqqqqqqqqqqqqqqqqqqqqqqqqqqq…\"" },
         { "\"kind\": \"finishLine\"", "\"kind\": \"" + new string('k', 100_000) + "\"", "$.placements[0]", "unknown kind \"kkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkk…\"" },
         { "\"playerSpeed\": 8,", "", "line", "missing the required field(s) 'playerSpeed'" },
-        { "\"rows\": 2", "\"rows\": 2147483647", ".rows", "must be a whole number from -10000 to 10000, not 2147483647" },
+        { "\"rows\": 2", "\"rows\": 2147483647", ".rows", "must be a whole number from -1000 to 1000, not 2147483647" },
         { "\"radius\": 1.1", "\"radius\": 1e30", ".radius", "must be a number from -100000 to 100000, not 1E+30" },
         { "\"placements\": [", "\"placements\": [" + string.Concat(Enumerable.Repeat("{ \"kind\": \"finishLine\", \"distance\": 130 },", 2001)), "$.placements", "a level has at most 2000" },
     };

@@ -29,7 +29,7 @@ public sealed class StickmenPlacementTests : IDisposable
     public static TheoryData<string, string, string> BrokenGroups => new()
     {
         // the group, expected place, expected words of the reason
-        { """{ "kind": "stickmen", "distance": 20, "count": 0 }""", "$.placements[1].count", "1 to 200 stickmen, not 0" },
+        { """{ "kind": "stickmen", "distance": 20, "count": 0 }""", "$.placements[1].count", "whole number from 1 to 200, not 0" },
         { """{ "kind": "stickmen", "distance": 20, "count": -3 }""", "$.placements[1].count", "not -3" },
         { """{ "kind": "stickmen", "distance": 20, "count": 201 }""", "$.placements[1].count", "1 to 200" },
         { """{ "kind": "stickmen", "distance": 20, "offset": 3.9 }""", "$.placements[1].offset", "stickman 1 of the group stands off the track" },
@@ -39,7 +39,7 @@ public sealed class StickmenPlacementTests : IDisposable
         { """{ "kind": "stickmen", "distance": 0.5, "shape": "ring", "count": 3 }""", "$.placements[1].distance", "off the track" },
         { """{ "kind": "stickmen", "distance": 20, "shape": "triangle" }""", "$.placements[1].shape", "expected one of \"row\", \"block\", \"ring\"" },
         { """{ "kind": "stickmen", "distance": 20, "spacing": 0 }""", "$.placements[1].spacing", "above 0" },
-        { """{ "kind": "stickmen", "distance": 20, "shape": "block", "rows": 0 }""", "$.placements[1].rows", "at least 1 row" },
+        { """{ "kind": "stickmen", "distance": 20, "shape": "block", "rows": 0 }""", "$.placements[1].rows", "from 1 to 200, not 0" },
         { """{ "kind": "stickmen", "distance": 20, "shape": "ring", "radius": -1 }""", "$.placements[1].radius", "above 0" },
     };
 

@@ -32,6 +32,25 @@ public sealed class AnalyticsFaultTests
     }
 
     [SkippableFact]
+    public void On_a_read_only_mount_events_are_dropped_and_the_failure_is_told_once()
+    {
+        using var mount = ScratchMount.Create(64);
+        var log = mount.File("analytics.jsonl");
+        var told = new List<string>();
+        var analytics = new AnalyticsClient(log, warn: told.Add);
+        analytics.SendProgression(ProgressionStatus.Start, "0001");
+        var before = File.ReadAllText(log);
+        mount.MakeReadOnly();
+
+        analytics.SendProgression(ProgressionStatus.Complete, "0001");
+        analytics.SendProgression(ProgressionStatus.Start, "0002");
+
+        Assert.Equal(2, analytics.DroppedCount);
+        Assert.Contains("Read-only file system", Assert.Single(told), StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllText(log));
+    }
+
+    [SkippableFact]
     public void On_a_full_disk_an_event_cut_short_is_taken_back_so_every_line_is_a_whole_event()
     {
         using var mount = ScratchMount.Create(64);
