@@ -90,12 +90,14 @@ public static class Program
             {
                 PhysicsDemo.Register(engine);
                 CrowdDemo.Register(engine, levels);
+                ObstacleDemo.Register(engine);
             },
             StartScene = options.Demo switch
             {
                 null => null,
                 PhysicsDemo.Name => PhysicsDemo.SceneName,
                 CrowdDemo.Name => CrowdDemo.SceneName,
+                ObstacleDemo.Name => ObstacleDemo.SceneName,
                 _ => throw new ArgumentException($"No demo is called '{options.Demo}'.", nameof(options)),
             },
         });

@@ -21,6 +21,12 @@ public static class PlacedContent
             SpeedPadPlacement => SpeedPadPrefab.Create(),
             TurnPlacement turn => TurnPrefab.Create(level, layout, turn),
             FinishStopPlacement => FinishStopPrefab.Create(level),
+            BridgePlacement bridge => BridgePrefab.Create(level, bridge),
+            BlocksPlacement blocks => BlocksPrefab.Create(level, blocks),
+            BossPlacement boss => BossPrefab.Create(level, boss),
+            RollingBarrierPlacement barrier => RollingBarrierPrefab.Create(level, barrier),
+            EnemyPlacement enemy => EnemyPrefab.Create(enemy),
+            FinishWallPlacement wall => FinishWallPrefab.Create(level, wall),
             _ => throw new ArgumentException($"No prefab builds a {placement?.GetType().Name ?? "null"} placement.", nameof(placement)),
         };
     }

@@ -20,6 +20,12 @@ public static class PlacementKinds
         new("speedPad", typeof(SpeedPadPlacement)),
         new("turn", typeof(TurnPlacement)),
         new("finishStop", typeof(FinishStopPlacement), MinPerLevel: 1, MaxPerLevel: 1),
+        new("bridge", typeof(BridgePlacement)),
+        new("blocks", typeof(BlocksPlacement)),
+        new("boss", typeof(BossPlacement)),
+        new("rollingBarrier", typeof(RollingBarrierPlacement)),
+        new("enemy", typeof(EnemyPlacement)),
+        new("finishWall", typeof(FinishWallPlacement)),
     ];
 
     /// <summary>The kind of a placement read from a file.</summary>

@@ -237,6 +237,46 @@ public sealed class Player : Behaviour
             case Tags.Stickman:
                 PickUpStickman(volume);
                 break;
+            case Tags.Enemy:
+                MeetEnemy(other);
+                break;
+            case Tags.Bridge:
+                var bridge = BeginPass(other).GetComponent<BridgeObstacle>()!;
+                for (var num = 0; num < bridge.Health && _stickmanList.Count > 0; num++)
+                {
+                    bridge.PlaceSticmanOnBridge(_stickmanList[^1].Transform, num);
+                    AfterThrow(num);
+                }
+
+                UpdateSlimeModelScale();
+                break;
+            case Tags.Block:
+                var blocks = BeginPass(other).GetComponent<BlocksObstacle>()!;
+                for (var num = 0; num < blocks.Health && _stickmanList.Count > 0; num++)
+                {
+                    blocks.PlaceSticmanOnBlock(_stickmanList[^1].Transform, num);
+                    AfterThrow(num);
+                }
+
+                UpdateSlimeModelScale();
+                break;
+            case Tags.Boss:
+                var boss = BeginPass(other).GetComponent<BossObstacle>()!;
+                for (var num = 0; num < boss.Health && _stickmanList.Count > 0; num++)
+                {
+                    boss.PlaceStickmanOnBoss(_stickmanList[^1].Transform, num);
+                    AfterThrow(num);
+                }
+
+                UpdateSlimeModelScale();
+                break;
+            case Tags.Roundable:
+                if (State != SlimeState.Idle)
+                {
+                    RoundablePass(volume.GetComponent<RoundableObstacle>()!);
+                }
+
+                break;
             case Tags.Stop:
                 RunLost();
                 break;
@@ -245,6 +285,9 @@ public sealed class Player : Behaviour
                 break;
             case Tags.Finish:
                 CrossFinishLine();
+                break;
+            case Tags.FinishWall:
+                MeetFinishWall(volume.GetComponent<FinishWall>()!);
                 break;
             case Tags.FinishStop:
                 ScheduleFinishStop(0.2f);
@@ -278,6 +321,86 @@ public sealed class Player : Behaviour
         _startCoord = 0f;
         Invoke(nameof(RotateIsOver), _rotationTime);
     }
+
+    // Each enemy volume strikes once: up to its damage in stickmen die, a slicer knocks a lump off the slime.
+    private void MeetEnemy(Collider volume)
+    {
+        volume.Enabled = false;
+        var at = volume.Transform.Position;
+        var enemy = volume.GameObject.GetComponentInParent<Enemy>()!;
+        for (var i = 0; i < enemy.Damage && _stickmanList.Count > 0; i++)
+        {
+            _stickmanList[^1].GetComponent<Stickman>()!.EnableDeath(at);
+            DropLast();
+            ShowMinusFX();
+        }
+
+        if (enemy.IsSlicing)
+        {
+            var model = _playerModel.Position;
+            var part = Engine.Instantiate(_slimePart!, model, Quaternion.Identity);
+            var away = model - at;
+            var n = away.LengthSquared() > 1e-10f ? Vector3.Normalize(away) : Vector3.Zero;
+            var body = part.GetComponent<Rigidbody>()!;
+            body.Velocity = (5f * n) + new Vector3(0f, 8f, 0f);
+            body.AngularVelocity = n;
+        }
+
+        _damageFx!.Play();
+        UpdateSlimeModelScale();
+    }
+
+    // The obstacle takes one pass: its volume goes off and the slime marks the contact.
+    private GameObject BeginPass(Collider volume)
+    {
+        volume.Enabled = false;
+        State = SlimeState.Obstacle;
+        return volume.GameObject;
+    }
+
+    private void AfterThrow(int num)
+    {
+        DropLast();
+        ShowMinusFX();
+        Invoke(nameof(ShowThrowFX), num * 0.15f);
+    }
+
+    // The barrier keeps its volume on and manages it itself; a barrier not yet awake takes nobody.
+    private void RoundablePass(RoundableObstacle barrier)
+    {
+        State = SlimeState.Obstacle;
+        if (barrier.IsAlive)
+        {
+            for (var num = 0; num < barrier.Health && _stickmanList.Count > 0; num++)
+            {
+                barrier.PlaceSticmanOnRoundable(_stickmanList[^1], num);
+                DropLast();
+                Invoke(nameof(ShowThrowFX), num * 0.3f);
+            }
+        }
+
+        UpdateSlimeModelScale();
+    }
+
+    // A wall takes one stickman and speeds the slime on; with nobody left the run ends as a win.
+    private void MeetFinishWall(FinishWall wall)
+    {
+        State = SlimeState.Obstacle;
+        if (_stickmanList.Count > 0)
+        {
+            wall.PlaceStickmanOnWall(_stickmanList[^1]);
+            DropLast();
+            _breakedFinishWallCount++;
+            GameController.Instance!.PlayerSpeed *= 1.2f;
+        }
+        else
+        {
+            ScheduleFinishStop(0.3f);
+        }
+    }
+
+    // The crowd's discipline: whoever leaves is the last collected, handed on before it is taken off the list.
+    private void DropLast() => _stickmanList.RemoveAt(_stickmanList.Count - 1);
 
     private void RunLost()
     {

@@ -32,8 +32,8 @@ public static class CommandLineInterface
         });
         var levels = new Option<string>("--levels-dir") { Description = "Folder holding catalog.json and the level files (default: the shipped levels)", HelpName = "DIR" };
         levels.Validators.Add(NotEmpty);
-        var demo = new Option<string>("--demo") { Description = "Play a demo scene instead of the game: physics (walls bursting onto the track), crowd (a crowd loaded onto the slime, thrown and killed)", HelpName = "NAME" };
-        demo.AcceptOnlyFromAmong(Demos.PhysicsDemo.Name, Demos.CrowdDemo.Name);
+        var demo = new Option<string>("--demo") { Description = "Play a demo scene instead of the game: physics (walls bursting onto the track), crowd (a crowd loaded onto the slime, thrown and killed), obstacles (every obstacle on one track, paid as the slime meets it)", HelpName = "NAME" };
+        demo.AcceptOnlyFromAmong(Demos.PhysicsDemo.Name, Demos.CrowdDemo.Name, Demos.ObstacleDemo.Name);
 
         var root = new RootCommand("Blobway: steer a jelly slime down the track, gather stickmen, break the finish walls.")
         {
