@@ -60,6 +60,44 @@ internal sealed class DispatchStage
         }
     }
 
+    /// <summary>Builds something from a prefab builder and stands its root <paramref name="ahead"/> units in front of the slime.</summary>
+    public T Place<T>(float ahead, Func<Engine, T> build) where T : Component
+    {
+        T made;
+        using (Engine.BeginConstruction())
+        {
+            made = build(Engine);
+        }
+
+        var root = made.Transform;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+
+        root.Position = Player.Transform.Position + (Player.Transform.Forward * ahead);
+        return made;
+    }
+
+    /// <summary>Builds stickmen on the slime, which its dispatch picks up in the next step, in order; returns them.</summary>
+    public List<GameObject> Carry(int count)
+    {
+        var carried = new List<GameObject>(count);
+        using (Engine.BeginConstruction())
+        {
+            for (var i = 0; i < count; i++)
+            {
+                carried.Add(StickmanBuilder.Build(Engine, _look, null, Player.Transform.Position + new Vector3(0f, 0f, 0.2f + (i * 0.01f)), 0f).GameObject);
+            }
+        }
+
+        Game.Frames(1);
+        return carried;
+    }
+
+    /// <summary>Active pooled markers of a kind ("Plus Marker", "Minus Marker").</summary>
+    public int Shown(string marker) => Engine.Scenes.Active.GameObjects.Count(g => g.Name == marker && g.ActiveInHierarchy);
+
     /// <summary>Steps frames until <paramref name="until"/> holds, at most <paramref name="limit"/>; returns the frames stepped.</summary>
     public int RunUntil(Func<bool> until, int limit = 600)
     {
