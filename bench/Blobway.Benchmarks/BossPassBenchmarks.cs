@@ -86,7 +86,7 @@ public class BossPassBenchmarks
 
         var boss = _engine.FindWithTag(Tags.Boss)!.GetComponent<BoxCollider>()!;
         var forward = boss.Transform.Forward;
-        var reach = (boss.WorldSize.Z * 0.5f) + 0.75f + bossAhead;
+        var reach = (boss.Size.Z * MathF.Abs(boss.Transform.LossyScale.Z) * 0.5f) + 0.75f + bossAhead;
         var at = boss.Transform.TransformPoint(boss.Center) - (forward * (reach + (SettleFrames * Time.FixedStep * GameController.Instance!.PlayerSpeed)));
         player.Transform.Position = new Vector3(at.X, 0f, at.Z);
         player.Transform.Rotation = boss.Transform.Rotation;
@@ -94,5 +94,10 @@ public class BossPassBenchmarks
 
         // Half a second of running up to the measure: the pickups' glides, markers and growth are over by then.
         _session.Step(SettleFrames);
+
+        // Building the scene leaves garbage behind; collect it here rather than in the measured frame.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 }

@@ -9,7 +9,9 @@ namespace Blobway.Benchmarks;
 /// One physics step of a busy finish: four walls of 100 cells burst onto the track, 60 capsule bodies
 /// fall on them, and a kinematic body sweeps a lane of 200 trigger volumes. Single-threaded, nothing
 /// allowed to sleep. <see cref="BusyStep"/> keeps the scene stirred by bursting the cells again every
-/// two seconds; <see cref="FirstSecondAfterBurst"/> measures the second right after a burst in a fresh scene.
+/// two seconds; <see cref="FirstSecondAfterBurst"/> measures the second right after a burst in a fresh scene,
+/// and <see cref="FirstSecondAfterBurstUnreserved"/> the same second in a world that reserved no room for
+/// the burst (the old path, where first contacts allocate), as its reference.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -54,12 +56,10 @@ public class PhysicsBenchmarks
     }
 
     [IterationSetup(Target = nameof(FirstSecondAfterBurst))]
-    public void SetUpBurst()
-    {
-        Build();
-        _engine.Physics.Step(Dt);
-        Burst(0);
-    }
+    public void SetUpBurst() => SetUpBurst(reserve: true);
+
+    [IterationSetup(Target = nameof(FirstSecondAfterBurstUnreserved))]
+    public void SetUpUnreservedBurst() => SetUpBurst(reserve: false);
 
     [Benchmark(Description = "physics step, first second after a burst", OperationsPerInvoke = 60)]
     public void FirstSecondAfterBurst()
@@ -72,13 +72,30 @@ public class PhysicsBenchmarks
         }
     }
 
+    [Benchmark(Description = "physics step, first second after a burst, no room reserved", OperationsPerInvoke = 60)]
+    public void FirstSecondAfterBurstUnreserved() => FirstSecondAfterBurst();
+
     [GlobalCleanup]
     public void Report() => Console.WriteLine($"// trigger entries seen: {_counter.Count}, bodies: {_engine.Physics.BodyCount}, colliders: {_engine.Physics.ColliderCount}");
 
-    private void Build()
+    private void SetUpBurst(bool reserve)
     {
+        Build(reserve);
+        _engine.Physics.Step(Dt);
+        Burst(0);
+    }
+
+    private void Build(bool reserve = true)
+    {
+        // The scene before frees its solver, as a scene's end does in the game.
+        _engine?.Shutdown();
         _engine = new Engine(seed: 7);
         _engine.Physics.AllowSleeping = false;
+        if (reserve)
+        {
+            _engine.Physics.Reserve((Walls * CellsPerSide * CellsPerSide) + Capsules + 1);
+        }
+
         _cells.Clear();
         _frame = 0;
 

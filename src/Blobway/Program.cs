@@ -16,7 +16,16 @@ public static class Program
 {
     public const int BadFile = 1;
 
-    public static int Main(string[] args) => Run(args, Play, Console.Error);
+    public static int Main(string[] args)
+    {
+        // A start without --headless will most likely open the window: its display check runs while the options parse.
+        if (!args.Contains("--headless"))
+        {
+            RaylibWindow.CheckDisplayAhead();
+        }
+
+        return Run(args, Play, Console.Error);
+    }
 
     /// <summary>Parses the options and plays; nothing thrown leaves here.</summary>
     internal static int Run(string[] args, Func<AppOptions, TextWriter, int> play, TextWriter error)
@@ -46,19 +55,22 @@ public static class Program
                 throw new WindowUnavailableException(problem);
             }
 
-            using var session = OpenSession(options, error);
             if (options.Headless)
             {
+                using var session = OpenSession(options, error);
                 HeadlessRunner.Run(session, input, options.Frames ?? HeadlessRunner.DefaultFrames);
+                WriteReport(options, session);
             }
             else
             {
-                WindowRunner.Run(session, input, options.Frames, options.ScreenshotFile);
-            }
+                using var runner = WindowRunner.Open(() => OpenSession(options, error), input, options.Frames);
+                runner.Run();
+                if (options.ScreenshotFile is not null)
+                {
+                    runner.SaveScreenshot(options.ScreenshotFile);
+                }
 
-            if (options.ReportFile is not null)
-            {
-                RunReport.Of(session).Write(options.ReportFile);
+                WriteReport(options, runner.Session);
             }
 
             return 0;
@@ -75,8 +87,16 @@ public static class Program
         }
     }
 
+    private static void WriteReport(AppOptions options, GameSession session)
+    {
+        if (options.ReportFile is not null)
+        {
+            RunReport.Of(session).Write(options.ReportFile);
+        }
+    }
+
     // Saves go to the data folder (or nowhere, said once, when it cannot be made); a demo opens instead of the boot scene.
-    private static GameSession OpenSession(AppOptions options, TextWriter error)
+    internal static GameSession OpenSession(AppOptions options, TextWriter error)
     {
         var levels = LevelCatalog.Load(options.LevelsDir ?? LevelCatalog.DefaultDirectory);
         var data = DataFolder.Resolve(options.DataDir);

@@ -22,7 +22,7 @@ internal static class ColliderOverlay
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
-            if (collider.Enabled && collider.GameObject.ActiveInHierarchy && !collider.GameObject.IsDestroyed)
+            if (collider.IsActiveAndEnabled)
             {
                 DrawCollider(collider);
             }

@@ -16,15 +16,19 @@ public sealed class AnalyticsClient(string? path, TimeProvider? clock = null, Ac
     private readonly TimeProvider _clock = clock ?? TimeProvider.System;
     private bool _failureTold;
 
+    /// <summary>Full path of the events file, or null when events are only kept in <see cref="Sent"/>.</summary>
     public string? FilePath { get; } = path is null ? null : Path.GetFullPath(path);
 
+    /// <summary>True once <see cref="Initialize"/> has run.</summary>
     public bool IsInitialized { get; private set; }
 
+    /// <summary>How many times <see cref="Initialize"/> was called.</summary>
     public int InitializeCount { get; private set; }
 
     /// <summary>Every event sent in this run, oldest first.</summary>
     public List<(ProgressionStatus Status, string Level)> Sent { get; } = new();
 
+    /// <summary>Starts the client; events are recorded whether or not it was started.</summary>
     public void Initialize()
     {
         IsInitialized = true;
@@ -34,6 +38,7 @@ public sealed class AnalyticsClient(string? path, TimeProvider? clock = null, Ac
     /// <summary>Events that could not be written to the file.</summary>
     public int DroppedCount { get; private set; }
 
+    /// <summary>Records one progression event and appends it to the file as a JSON line.</summary>
     public void SendProgression(ProgressionStatus status, string level)
     {
         Sent.Add((status, level));

@@ -5,6 +5,7 @@ namespace Blobway.Platform.Animation;
 /// <summary>Advances every animator once per frame, after the frame's callbacks and tasks.</summary>
 public sealed class AnimationSystem(Engine engine) : IFrameSystem
 {
+    /// <inheritdoc/>
     public void Step(float deltaTime)
     {
         var animators = engine.Registry<Animator>();

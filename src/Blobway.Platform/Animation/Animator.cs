@@ -8,15 +8,16 @@ namespace Blobway.Platform.Animation;
 /// An animator that nothing has played enters its <see cref="DefaultState"/> by itself, when it is
 /// switched on or at its first frame.
 /// </summary>
+[RegisteredKind]
 public sealed class Animator : Component
 {
     private readonly Dictionary<string, IAnimationClip> _states = new(StringComparer.Ordinal);
     private IAnimationClip? _clip;
 
-    public bool Enabled { get; set; } = true;
-
+    /// <summary>Playback rate; 1 plays a clip in its own length, 0 holds the pose.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>The state playing, or null before the first <see cref="Play"/>.</summary>
     public string? CurrentState { get; private set; }
 
     /// <summary>Time in the current state in cycles (1 is one full clip).</summary>
@@ -25,15 +26,15 @@ public sealed class Animator : Component
     /// <summary>How many times any state was asked to play; tests read it.</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>The state played when the object first becomes active, if nothing was played before.</summary>
     public string? DefaultState { get; set; }
 
+    /// <summary>Adds or replaces the named state; returns this animator for chaining.</summary>
     public Animator AddState(string name, IAnimationClip clip)
     {
         _states[name] = clip;
         return this;
     }
-
-    public bool HasState(string name) => _states.ContainsKey(name);
 
     /// <summary>
     /// Plays a state by name. <paramref name="layer"/> −1 takes the first layer holding the state (there
@@ -47,7 +48,7 @@ public sealed class Animator : Component
 
     internal void Advance(float deltaTime)
     {
-        if (!Enabled || !GameObject.ActiveInHierarchy)
+        if (!IsActiveAndEnabled)
         {
             return;
         }
@@ -66,10 +67,8 @@ public sealed class Animator : Component
         _clip.Sample(Transform, Phase());
     }
 
-    protected internal override void OnAttached() => Engine.Registry<Animator>().Add(this);
 
-    protected internal override void OnDetached() => Engine.Registry<Animator>().Remove(this);
-
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (_clip is null && DefaultState is not null)

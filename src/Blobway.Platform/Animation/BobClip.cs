@@ -8,12 +8,16 @@ public sealed class BobClip(Vector3 amplitude, float length) : IAnimationClip
 {
     private readonly Dictionary<Transform, Vector3> _rest = new();
 
+    /// <inheritdoc/>
     public float Length { get; } = length;
 
+    /// <inheritdoc/>
     public bool Loop => true;
 
+    /// <inheritdoc/>
     public void Begin(Transform target) => _rest.TryAdd(target, target.LocalPosition);
 
+    /// <inheritdoc/>
     public void Sample(Transform target, float normalizedTime)
     {
         var rest = _rest.TryGetValue(target, out var r) ? r : target.LocalPosition;

@@ -8,10 +8,12 @@ public interface IAnimationClip
     /// <summary>Seconds per cycle at speed 1.</summary>
     float Length { get; }
 
+    /// <summary>True when the clip repeats; otherwise it holds its last pose.</summary>
     bool Loop { get; }
 
     /// <summary>Called when the state starts playing, before the first sample.</summary>
     void Begin(Transform target);
 
+    /// <summary>Poses the target at a normalised time in [0, 1].</summary>
     void Sample(Transform target, float normalizedTime);
 }

@@ -26,6 +26,7 @@ public sealed class CameraBrain(Engine engine) : IFrameSystem
     /// <summary>The shake offset applied in the last frame (world units); tests and the window read it.</summary>
     public Vector3 ShakeOffset { get; private set; }
 
+    /// <summary>The virtual camera that has, or is getting, the view.</summary>
     public VirtualCamera? Live { get; private set; }
 
     /// <summary>The view placed in the last frame, before the shake.</summary>
@@ -37,6 +38,7 @@ public sealed class CameraBrain(Engine engine) : IFrameSystem
     /// <summary>How far the current blend has come, eased: 0 at its start, 1 once the live camera has the view alone.</summary>
     public float BlendWeight => IsBlending ? Ease(_blendElapsed / _blendTime) : 1f;
 
+    /// <inheritdoc/>
     public void Step(float deltaTime)
     {
         var camera = Camera.Main(engine);
@@ -117,7 +119,7 @@ public sealed class CameraBrain(Engine engine) : IFrameSystem
 
     private void AddNoise(CameraNoise? noise, float weight, ref Vector3 offset, ref float roll)
     {
-        var gain = (noise?.AmplitudeGain ?? 0f) * weight;
+        var gain = noise is { Enabled: true } ? noise.AmplitudeGain * weight : 0f;
         if (gain == 0f)
         {
             return;

@@ -9,12 +9,16 @@ namespace Blobway.Platform.CameraRig;
 /// </summary>
 public sealed class CameraViewClip(VirtualCamera view, IReadOnlyList<VirtualCamera> views) : IAnimationClip
 {
+    /// <summary>The camera this state shows.</summary>
     public VirtualCamera View { get; } = view;
 
+    /// <inheritdoc/>
     public float Length => 1f;
 
+    /// <inheritdoc/>
     public bool Loop => false;
 
+    /// <inheritdoc/>
     public void Begin(Transform target)
     {
         for (var i = 0; i < views.Count; i++)
@@ -23,6 +27,7 @@ public sealed class CameraViewClip(VirtualCamera view, IReadOnlyList<VirtualCame
         }
     }
 
+    /// <inheritdoc/>
     public void Sample(Transform target, float normalizedTime)
     {
     }

@@ -9,15 +9,16 @@ namespace Blobway.Platform.CameraRig;
 /// object stands. The live one is the enabled one of highest priority; the brain blends into a camera
 /// that goes live over its <see cref="BlendTime"/>.
 /// </summary>
+[RegisteredKind]
 public sealed class VirtualCamera : Component
 {
     private Vector3 _position;
     private bool _tracking;
 
-    public bool Enabled { get; set; } = true;
-
+    /// <summary>The live camera is the usable one of highest priority; the first registered wins a tie.</summary>
     public int Priority { get; set; }
 
+    /// <summary>The object followed; null places the camera at this object.</summary>
     public Transform? Follow { get; set; }
 
     /// <summary>Where the camera sits relative to the followed object, turned with its yaw.</summary>
@@ -32,12 +33,14 @@ public sealed class VirtualCamera : Component
     /// <summary>Seconds the brain takes to blend from the previous view into this one (0 or less cuts).</summary>
     public float BlendTime { get; set; }
 
+    /// <summary>The lens given to the main camera while this one is live.</summary>
     public LensSettings Lens { get; } = new();
 
+    /// <summary>The shake channel on this object, if any.</summary>
     public CameraNoise? Noise => GetComponent<CameraNoise>();
 
     /// <summary>True while the camera can go live: enabled and on an active object.</summary>
-    public bool IsUsable => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+    public bool IsUsable => IsActiveAndEnabled;
 
     /// <summary>
     /// The pose for this frame. A camera that was not tracking (newly live) jumps to its place;
@@ -64,8 +67,4 @@ public sealed class VirtualCamera : Component
 
     /// <summary>Forgets where the camera was, so it jumps to its place when it is next evaluated.</summary>
     internal void StopTracking() => _tracking = false;
-
-    protected internal override void OnAttached() => Engine.Registry<VirtualCamera>().Add(this);
-
-    protected internal override void OnDetached() => Engine.Registry<VirtualCamera>().Remove(this);
 }

@@ -8,18 +8,19 @@ namespace Blobway.Platform.Core;
 /// A component with game callbacks: creation, scene start, per frame, trigger entry.
 /// Frame tasks and timed callbacks belong to the behaviour that starts them.
 /// </summary>
+/// <remarks>
+/// <para>When its callbacks run: <see cref="Awake"/> once, when the object is first active and its builder
+/// has finished (construction scopes defer it); <see cref="Start"/> once, in the first frame after that
+/// in which the behaviour is active and enabled, before any <see cref="Update"/>; <see cref="Update"/> every
+/// frame while active and enabled, in creation order, for behaviours that existed when the pass began;
+/// <see cref="OnTriggerEnter"/> in the physics step, for entries of its object's colliders.</para>
+/// <para>What they may change: anything in the engine; see <see cref="Engine"/>.</para>
+/// <para>What stops: deactivating or destroying the object stops its frame tasks for good; switching the
+/// behaviour off (<see cref="Component.Enabled"/>) pauses its callbacks but not its tasks. An unknown
+/// method name given to <see cref="Invoke"/> is refused with <see cref="MissingMethodException"/>.</para>
+/// </remarks>
 public abstract class Behaviour : Component
 {
-    private bool _enabled = true;
-
-    public bool Enabled
-    {
-        get => _enabled;
-        set => _enabled = value;
-    }
-
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
-
     internal bool Awoken { get; set; }
 
     internal bool Started { get; set; }
@@ -57,5 +58,6 @@ public abstract class Behaviour : Component
     /// <summary>Calls the named method of this behaviour after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string methodName, float delay) => Engine.TimedCallbacks.Schedule(this, methodName, delay);
 
+    /// <summary>Cancels every timed callback of this behaviour that has not run yet.</summary>
     public void CancelInvoke() => Engine.TimedCallbacks.CancelAll(this);
 }

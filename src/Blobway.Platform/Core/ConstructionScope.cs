@@ -7,5 +7,6 @@ public readonly struct ConstructionScope : IDisposable
 
     internal ConstructionScope(Engine engine) => _engine = engine;
 
+    /// <summary>Ends the scope; the outermost one runs the creation callbacks it deferred.</summary>
     public void Dispose() => _engine?.EndConstruction();
 }

@@ -7,6 +7,7 @@ using Blobway.Platform.Mathematics;
 using Blobway.Platform.Particles;
 using Blobway.Platform.Physics;
 using Blobway.Platform.Pooling;
+using Blobway.Platform.Rendering;
 using Blobway.Platform.Scenes;
 using Blobway.Platform.Scheduling;
 using Blobway.Platform.UI;
@@ -14,14 +15,25 @@ using Blobway.Platform.UI;
 namespace Blobway.Platform.Core;
 
 /// <summary>
-/// The running game world. One frame, in order: interface events from the pointer; physics systems
-/// (and their trigger callbacks); scene-start callbacks of new behaviours; per-frame callbacks; frame
-/// tasks; timed callbacks; late systems (pool hand-backs, animators, particles, camera rig); removal of destroyed
-/// objects; a requested scene load. Drawing happens after <see cref="Step"/>.
+/// The running game world: its objects, scenes, systems, clock and services.
 /// </summary>
+/// <remarks>
+/// <para>When it runs: only inside <see cref="Step"/>, called once per frame by the app (or a test) from one
+/// thread. A frame, in order: the clock advances; interface events from the pointer; physics systems (and
+/// their trigger callbacks); scene-start callbacks of new behaviours; per-frame callbacks; frame tasks;
+/// timed callbacks; late systems (pool hand-backs, animators, particles, camera rig); removal of destroyed objects; a
+/// requested scene load; the pointer's frame flags clear. Drawing happens after <see cref="Step"/>.</para>
+/// <para>What callbacks may change: anything, including creating, deactivating or destroying objects (the
+/// one running too). Deactivation takes effect at once; destroyed objects leave the scene lists at the end
+/// of the frame; a scene load waits for the end of the frame.</para>
+/// <para>What it refuses: a frame time that is negative, NaN or infinite; keeping an object that has a
+/// parent across scene loads; <see cref="Registry{T}"/> for a type that is not a registered kind.</para>
+/// <para>One engine steps at a time: <see cref="Current"/> and <see cref="Time"/> are process-wide.</para>
+/// </remarks>
 public sealed class Engine
 {
     private static readonly ConcurrentDictionary<Type, bool> HasUpdate = new();
+    private static readonly ConcurrentDictionary<Type, Type?> KindOf = new();
 
     private readonly List<Behaviour> _behaviours = new(512);
     private readonly List<Behaviour> _updatables = new(512);
@@ -29,10 +41,14 @@ public sealed class Engine
     private readonly List<Behaviour> _pendingStart = new(256);
     private readonly List<IFrameSystem> _physicsSystems = new(2);
     private readonly List<IFrameSystem> _lateSystems = new(4);
-    private readonly Dictionary<Type, object> _registries = new();
+    private readonly Dictionary<Type, IComponentRegistry> _registries = new();
+    private Camera? _mainCamera;
+    private bool _mainCameraKnown;
+    private bool _ended;
     private int _constructionDepth;
     private bool _anyDestroyed;
 
+    /// <summary>Creates an engine with its systems and an empty scene, and makes it the current one.</summary>
     public Engine(int seed = 0)
     {
         Clock = new FrameClock();
@@ -54,20 +70,28 @@ public sealed class Engine
     /// <summary>The engine that is stepping (or was created last).</summary>
     public static Engine? Current { get; private set; }
 
+    /// <summary>Frame count, frame time and game time since start.</summary>
     public FrameClock Clock { get; }
 
+    /// <summary>Runs the frame tasks of this engine.</summary>
     public FrameTaskScheduler Scheduler { get; }
 
+    /// <summary>Runs the timed callbacks of this engine.</summary>
     public TimedCallbacks TimedCallbacks { get; }
 
+    /// <summary>The seeded random source of this run.</summary>
     public RandomSource Random { get; }
 
+    /// <summary>Scene registration and loading.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>The pointer the interface and the game read; the window or a replay feeds it.</summary>
     public PointerState Pointer { get; }
 
+    /// <summary>The screen size in pixels that the interface lays out for.</summary>
     public ScreenSize Screen { get; }
 
+    /// <summary>Pointer hits on the interface, processed at the start of each frame.</summary>
     public UiEventSystem Ui { get; }
 
     /// <summary>3D physics: bodies, colliders and trigger-entry callbacks, stepped before scene-start callbacks.</summary>
@@ -79,12 +103,43 @@ public sealed class Engine
     /// <summary>Named services the app hands to the game (the store, the analytics client).</summary>
     public ServiceRegistry Services { get; } = new();
 
-    /// <summary>Makes this the engine that game code and frame tasks see.</summary>
-    public void MakeCurrent() => Current = this;
+    /// <summary>
+    /// While set, a step moves no game time: the clock, physics, callbacks, frame tasks, timed
+    /// callbacks and the late systems stand still. Interface events still arrive (a pause panel's
+    /// buttons), and removals and a requested scene load still happen.
+    /// </summary>
+    public bool Paused { get; set; }
 
+    /// <summary>Game code asked the app to end the run (<see cref="Quit"/>); the app stops after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the app to end the run once the frame is over.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// The camera on the first active object tagged <see cref="Camera.MainCameraTag"/>, in the loaded scene
+    /// first, or null. Found once and kept until a tag, an activation, a camera or a scene changes, so
+    /// reading it every frame costs nothing.
+    /// </summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (!_mainCameraKnown)
+            {
+                _mainCamera = FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
+                _mainCameraKnown = true;
+            }
+
+            return _mainCamera;
+        }
+    }
+
+    /// <summary>Adds a system stepped every frame at the given stage, after those added before it.</summary>
     public void AddSystem(IFrameSystem system, FrameStage stage) =>
         (stage == FrameStage.Physics ? _physicsSystems : _lateSystems).Add(system);
 
+    /// <summary>The first system of type <typeparamref name="T"/>, or null.</summary>
     public T? GetSystem<T>() where T : class, IFrameSystem
     {
         foreach (var s in _physicsSystems)
@@ -106,18 +161,30 @@ public sealed class Engine
         return null;
     }
 
-    /// <summary>Every live component of a type that registers itself (renderers, cameras, canvases, animators).</summary>
-    public List<T> Registry<T>() where T : class
+    /// <summary>
+    /// The live components of a registered kind (renderers, lights, colliders, cameras of the rig, canvases,
+    /// animators, particle effects, sprites, 3D labels), in the order they joined their objects.
+    /// </summary>
+    /// <exception cref="ArgumentException">The type is not marked with <see cref="RegisteredKindAttribute"/>.</exception>
+    public ComponentRegistry<T> Registry<T>()
+        where T : Component
     {
-        if (!_registries.TryGetValue(typeof(T), out var list))
+        if (_registries.TryGetValue(typeof(T), out var registry))
         {
-            list = new List<T>(64);
-            _registries[typeof(T)] = list;
+            return (ComponentRegistry<T>)registry;
         }
 
-        return (List<T>)list;
+        if (!typeof(T).IsDefined(typeof(RegisteredKindAttribute), inherit: false))
+        {
+            throw new ArgumentException($"{typeof(T).Name} is not a registered component kind.", nameof(T));
+        }
+
+        var created = new ComponentRegistry<T>();
+        _registries[typeof(T)] = created;
+        return created;
     }
 
+    /// <summary>Creates an empty active object in the loaded scene, or under <paramref name="parent"/> (in its scene), at the local origin.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         var scene = parent?.GameObject.Scene ?? Scenes.Active;
@@ -140,6 +207,7 @@ public sealed class Engine
         }
     }
 
+    /// <summary>Builds a copy of a template and places it; its creation callbacks run once the whole copy exists.</summary>
     public GameObject Instantiate(Prefab prefab, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
     {
         using (BeginConstruction())
@@ -204,6 +272,7 @@ public sealed class Engine
         }
     }
 
+    /// <summary>The first object, not destroyed, with the name, in the loaded scene first; null if none.</summary>
     public GameObject? FindByName(string name)
     {
         return Find(Scenes.Active.Objects, name) ?? Find(Scenes.Persistent.Objects, name);
@@ -222,10 +291,29 @@ public sealed class Engine
         }
     }
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds of game time.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaTime"/> seconds of game time, in the order the class describes,
+    /// and makes this the current engine. A frame of zero seconds runs the callbacks but advances no game time
+    /// and steps no physics. Call it from one thread, never from inside a callback of the frame it runs.
+    /// </summary>
+    /// <param name="deltaTime">Seconds of game time the frame covers: zero or more, and finite.</param>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="deltaTime"/> is negative, NaN or infinite; nothing runs.</exception>
+    /// <exception cref="ObjectDisposedException">The session has ended (<see cref="Shutdown"/>); nothing runs.</exception>
     public void Step(float deltaTime)
     {
+        ObjectDisposedException.ThrowIf(_ended, this);
+        if (!float.IsFinite(deltaTime) || deltaTime < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "A frame lasts a finite number of seconds, zero or more.");
+        }
+
         Current = this;
+        if (Paused)
+        {
+            StepPaused();
+            return;
+        }
+
         Clock.Advance(deltaTime);
 
         Ui.ProcessPointer(Pointer);
@@ -250,13 +338,14 @@ public sealed class Engine
         Pointer.EndFrame();
     }
 
-    /// <summary>Destroys every object, kept ones included: the end of a run.</summary>
+    /// <summary>Destroys every object, kept ones included, and frees the physics world: the end of a run. The engine steps no more.</summary>
     public void Shutdown()
     {
         DestroyRoots(Scenes.Active.Objects);
         DestroyRoots(Scenes.Persistent.Objects);
         FlushDestroyed();
         Physics.Dispose();
+        _ended = true;
 
         static void DestroyRoots(List<GameObject> objects)
         {
@@ -268,6 +357,41 @@ public sealed class Engine
                 }
             }
         }
+    }
+
+    internal void InvalidateMainCamera() => _mainCameraKnown = false;
+
+    // Paused: only what the pause panel needs, and no game time.
+    private void StepPaused()
+    {
+        Ui.ProcessPointer(Pointer);
+        FlushDestroyed();
+        Scenes.ApplyPendingLoad();
+        Pointer.EndFrame();
+    }
+
+    internal void Register(Component component)
+    {
+        var kind = KindOf.GetOrAdd(component.GetType(), FindKind);
+        if (kind is null)
+        {
+            return;
+        }
+
+        if (!_registries.TryGetValue(kind, out var registry))
+        {
+            registry = (IComponentRegistry)Activator.CreateInstance(typeof(ComponentRegistry<>).MakeGenericType(kind), nonPublic: true)!;
+            _registries[kind] = registry;
+        }
+
+        component.Registry = registry;
+        registry.Add(component);
+    }
+
+    internal static void Unregister(Component component)
+    {
+        component.Registry?.Remove(component);
+        component.Registry = null;
     }
 
     internal void OnComponentAdded(Component component)
@@ -380,6 +504,19 @@ public sealed class Engine
                 b.Update();
             }
         }
+    }
+
+    private static Type? FindKind(Type type)
+    {
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            if (t.IsDefined(typeof(RegisteredKindAttribute), inherit: false))
+            {
+                return t;
+            }
+        }
+
+        return null;
     }
 
     private static bool OverridesUpdate(Type type)

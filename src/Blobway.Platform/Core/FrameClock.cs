@@ -11,6 +11,7 @@ public sealed class FrameClock
     /// <summary>Game time since the engine started; constant within a frame.</summary>
     public float TimeSinceStart => (float)_timeSinceStart;
 
+    /// <summary>Game time since start in double precision, as accumulated.</summary>
     public double TimeSinceStartPrecise => _timeSinceStart;
 
     /// <summary>Frames begun so far; the first frame is 1.</summary>

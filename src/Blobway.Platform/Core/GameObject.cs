@@ -3,9 +3,11 @@ namespace Blobway.Platform.Core;
 /// <summary>A scene object: a transform, a tag, an active flag and components.</summary>
 public sealed class GameObject
 {
+    /// <summary>The tag of an object nobody tagged.</summary>
     public const string UntaggedTag = "Untagged";
 
     private readonly List<Component> _components = new(4);
+    private string _tag = UntaggedTag;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
 
@@ -17,24 +19,46 @@ public sealed class GameObject
         Transform = new Transform(this);
     }
 
+    /// <summary>The engine this object lives in.</summary>
     public Engine Engine { get; }
 
+    /// <summary>The scene the object belongs to: the loaded one, or the kept one after <see cref="Engine.DontDestroyOnLoad"/>.</summary>
     public Scenes.Scene Scene { get; internal set; }
 
+    /// <summary>The object's name.</summary>
     public string Name { get; set; }
 
-    public string Tag { get; set; } = UntaggedTag;
+    /// <summary>The tag game code finds the object by; <see cref="UntaggedTag"/> by default.</summary>
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (IsMainCameraTag(_tag) || IsMainCameraTag(value))
+            {
+                Engine.InvalidateMainCamera();
+            }
 
+            _tag = value;
+        }
+    }
+
+    /// <summary>The object's place in the scene.</summary>
     public Transform Transform { get; }
 
+    /// <summary>True once the object was destroyed.</summary>
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>The object's own switch.</summary>
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>True when the object and all its ancestors are active and it is not destroyed.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
 
+    /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Creates and adds a component; see the other overload.</summary>
     public T AddComponent<T>() where T : Component, new()
     {
         var component = new T();
@@ -42,10 +66,17 @@ public sealed class GameObject
         return component;
     }
 
+    /// <summary>Adds a component: it joins its kind's registry, then its creation callback runs (at once, or when the construction scope ends).</summary>
     public T AddComponent<T>(T component) where T : Component
     {
         component.Attach(this);
         _components.Add(component);
+        Engine.Register(component);
+        if (component is Rendering.Camera)
+        {
+            Engine.InvalidateMainCamera();
+        }
+
         component.OnAttached();
         Engine.OnComponentAdded(component);
         if (_activeInHierarchy)
@@ -56,6 +87,7 @@ public sealed class GameObject
         return component;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         for (var i = 0; i < _components.Count; i++)
@@ -105,8 +137,10 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>True when the tag is exactly <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
+    /// <summary>Switches the object on or off; an inactive object hides its children, stops its frame tasks and takes its bodies and shapes out of physics.</summary>
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed)
@@ -128,6 +162,11 @@ public sealed class GameObject
         }
 
         _activeInHierarchy = now;
+        if (IsMainCameraTag(_tag))
+        {
+            Engine.InvalidateMainCamera();
+        }
+
         for (var i = 0; i < _components.Count; i++)
         {
             var component = _components[i];
@@ -173,6 +212,11 @@ public sealed class GameObject
         if (_activeInHierarchy)
         {
             _activeInHierarchy = false;
+            if (IsMainCameraTag(_tag))
+            {
+                Engine.InvalidateMainCamera();
+            }
+
             for (var i = 0; i < _components.Count; i++)
             {
                 if (_components[i] is Behaviour behaviour)
@@ -189,12 +233,17 @@ public sealed class GameObject
         {
             _components[i].MarkDestroyed();
             _components[i].OnDetached();
+            Engine.Unregister(_components[i]);
         }
 
         Engine.OnObjectDestroyed(this);
     }
 
+    private static bool IsMainCameraTag(string tag) => string.Equals(tag, Rendering.Camera.MainCameraTag, StringComparison.Ordinal);
+
+    /// <summary>True when the object is set and not destroyed.</summary>
     public static bool Exists(GameObject? gameObject) => gameObject is not null && !gameObject.IsDestroyed;
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -9,7 +9,9 @@ public static class Time
     /// <summary>The simulation step: the app steps the engine 60 times per game second, whatever the display does.</summary>
     public const float FixedStep = 1f / 60f;
 
+    /// <summary>Seconds of game time the current frame covers.</summary>
     public static float DeltaTime => Engine.Current?.Clock.DeltaTime ?? 0f;
 
+    /// <summary>Seconds of game time since the engine started.</summary>
     public static float TimeSinceStart => Engine.Current?.Clock.TimeSinceStart ?? 0f;
 }

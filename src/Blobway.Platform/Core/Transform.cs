@@ -3,6 +3,13 @@ using System.Numerics;
 namespace Blobway.Platform.Core;
 
 /// <summary>Placement of a scene object relative to its parent, with a cached world matrix.</summary>
+/// <remarks>
+/// <para>When it changes: whenever game code, a tween or physics writes it; world values are worked out
+/// lazily on the next read. Every change bumps a version that physics compares to pick up moves.</para>
+/// <para>What it may change: its own local values and, through them, the world placement of its
+/// children. Euler angles apply z, then x, then y and read back per axis in [0, 360).</para>
+/// <para>What it refuses: a parent that is its own descendant (<see cref="InvalidOperationException"/>).</para>
+/// </remarks>
 public sealed class Transform
 {
     private readonly List<Transform> _children = new(2);
@@ -15,17 +22,22 @@ public sealed class Transform
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
+    /// <summary>The object this transform places.</summary>
     public GameObject GameObject { get; }
 
+    /// <summary>The parent, or null for a root.</summary>
     public Transform? Parent { get; private set; }
 
+    /// <summary>Number of children.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The child at <paramref name="index"/>, in the order they were attached.</summary>
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Bumped on every change of this placement or an ancestor's; renderers use it to skip work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -36,6 +48,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
@@ -46,6 +59,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -56,12 +70,14 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Local rotation as Euler angles in degrees, read back per axis in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => Mathematics.EulerAngles.FromQuaternion(_localRotation);
         set => LocalRotation = Mathematics.EulerAngles.ToQuaternion(value);
     }
 
+    /// <summary>Local space to world space.</summary>
     public Matrix4x4 LocalToWorld
     {
         get
@@ -71,6 +87,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
         get
@@ -81,6 +98,7 @@ public sealed class Transform
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Rotation in world space.</summary>
     public Quaternion Rotation
     {
         get
@@ -91,6 +109,7 @@ public sealed class Transform
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
+    /// <summary>World rotation as Euler angles in degrees, read back per axis in [0, 360).</summary>
     public Vector3 EulerAngles
     {
         get => Mathematics.EulerAngles.FromQuaternion(Rotation);
@@ -100,16 +119,22 @@ public sealed class Transform
     /// <summary>World scale, ignoring any skew from rotated non-uniform parents.</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
 
+    /// <summary>The local +z axis in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>The local +x axis in world space.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>The local +y axis in world space.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>A point in this transform's local space, in world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
+    /// <summary>A direction in local space, turned into world space (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>A world point in this transform's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Matrix4x4.Invert(LocalToWorld, out var inverse);
@@ -164,6 +189,7 @@ public sealed class Transform
     /// <summary>Turns the forward axis toward a world point.</summary>
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
 
+    /// <summary>Turns the object so its forward axis points at the target, with its up axis toward <paramref name="worldUp"/>.</summary>
     public void LookAt(Vector3 worldTarget, Vector3 worldUp)
     {
         var forward = worldTarget - Position;
@@ -175,6 +201,7 @@ public sealed class Transform
         Rotation = LookRotation(Vector3.Normalize(forward), worldUp);
     }
 
+    /// <summary>Turns the object so its forward axis points at the target's position, world up kept up.</summary>
     public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
 
     /// <summary>Rotates about an axis through a world point: moves the position and turns the orientation alike.</summary>
@@ -185,8 +212,6 @@ public sealed class Transform
         Position = point + Vector3.Transform(pos - point, q);
         Rotation = Quaternion.Normalize(q * Rotation);
     }
-
-    public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
     /// <summary>The rotation whose forward axis is <paramref name="forward"/> and whose up leans to <paramref name="up"/>.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)

@@ -4,21 +4,17 @@ namespace Blobway.Platform.Mathematics;
 public sealed class RandomSource
 {
     private const int FloatSteps = 1 << 24;
-    private Random _random;
+    private readonly Random _random;
 
+    /// <summary>A source whose draws repeat for the same seed.</summary>
     public RandomSource(int seed)
     {
         Seed = seed;
         _random = new Random(seed);
     }
 
-    public int Seed { get; private set; }
-
-    public void Reseed(int seed)
-    {
-        Seed = seed;
-        _random = new Random(seed);
-    }
+    /// <summary>The seed this source started from.</summary>
+    public int Seed { get; }
 
     /// <summary>A float in [min, max], either end possible.</summary>
     public float Range(float min, float max)

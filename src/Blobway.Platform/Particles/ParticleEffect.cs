@@ -8,22 +8,30 @@ namespace Blobway.Platform.Particles;
 /// A burst of particles from the object's position. <see cref="Play"/> restarts the burst; the
 /// particles fly, fall and fade over their lifetime. The buffer is made once, so playing allocates nothing.
 /// </summary>
+[RegisteredKind]
 public sealed class ParticleEffect : Component
 {
     private Particle[] _particles = [];
 
+    /// <summary>Particles emitted by one <see cref="Play"/>.</summary>
     public int BurstCount { get; set; } = 16;
 
+    /// <summary>Launch speed in world units per second.</summary>
     public float Speed { get; set; } = 3f;
 
+    /// <summary>Seconds each particle lives.</summary>
     public float Lifetime { get; set; } = 0.6f;
 
+    /// <summary>Particle diameter in world units.</summary>
     public float Size { get; set; } = 0.15f;
 
+    /// <summary>Downward acceleration in world units per second squared.</summary>
     public float Gravity { get; set; } = 6f;
 
+    /// <summary>Colour of new particles.</summary>
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>Where particles fly: a burst upward and outward, or a flat ring.</summary>
     public ParticleShape Shape { get; set; } = ParticleShape.Burst;
 
     /// <summary>Size at the end of a particle's life as a share of its start size (1 keeps it).</summary>
@@ -35,14 +43,19 @@ public sealed class ParticleEffect : Component
     // Whether the particle stage last saw the object active; a change to active plays a PlayOnEnable burst.
     internal bool SeenActive { get; set; }
 
+    /// <summary>True from <see cref="Play"/> until every particle has died or <see cref="Stop"/>.</summary>
     public bool IsPlaying { get; private set; }
 
+    /// <summary>How many times the effect was played.</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>Particles alive now.</summary>
     public int AliveCount { get; private set; }
 
+    /// <summary>The particles alive now.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, AliveCount);
 
+    /// <summary>Emits a burst from the object's position.</summary>
     public void Play()
     {
         PlayCount++;
@@ -72,6 +85,7 @@ public sealed class ParticleEffect : Component
         IsPlaying = true;
     }
 
+    /// <summary>Removes every particle at once.</summary>
     public void Stop()
     {
         AliveCount = 0;
@@ -118,8 +132,4 @@ public sealed class ParticleEffect : Component
         var dir = new Vector3(random.Range(-1f, 1f), random.Range(0.2f, 1f), random.Range(-1f, 1f));
         return dir.LengthSquared() > 1e-6f ? Vector3.Normalize(dir) : Vector3.UnitY;
     }
-
-    protected internal override void OnAttached() => Engine.Registry<ParticleEffect>().Add(this);
-
-    protected internal override void OnDetached() => Engine.Registry<ParticleEffect>().Remove(this);
 }

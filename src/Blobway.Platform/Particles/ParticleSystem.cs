@@ -5,13 +5,14 @@ namespace Blobway.Platform.Particles;
 /// <summary>Steps every playing particle effect once per frame, and starts those that play when their object comes on.</summary>
 public sealed class ParticleSystem(Engine engine) : IFrameSystem
 {
+    /// <inheritdoc/>
     public void Step(float deltaTime)
     {
         var effects = engine.Registry<ParticleEffect>();
         for (var i = 0; i < effects.Count; i++)
         {
             var effect = effects[i];
-            if (!effect.GameObject.ActiveInHierarchy)
+            if (!effect.IsActiveAndEnabled)
             {
                 effect.SeenActive = false;
                 continue;

@@ -12,6 +12,7 @@ public sealed class BoxCollider : Collider
     private Renderer? _renderer;
     private Mesh? _fittedMesh;
 
+    /// <summary>Box size in the object's local units.</summary>
     public Vector3 Size
     {
         get => _size;
@@ -35,9 +36,6 @@ public sealed class BoxCollider : Collider
             }
         }
     }
-
-    /// <summary>Box size in world units (local size times the object's lossy scale).</summary>
-    public Vector3 WorldSize => _size * Vector3.Abs(Transform.LossyScale);
 
     /// <summary>Sets centre and size to the mesh's bounds, once.</summary>
     public void FitToMesh(Mesh mesh)

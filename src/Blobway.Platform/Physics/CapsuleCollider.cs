@@ -12,29 +12,18 @@ public sealed class CapsuleCollider : Collider
     private float _radius = 0.5f;
     private float _height = 2f;
 
+    /// <summary>Cap radius in local units.</summary>
     public float Radius
     {
         get => _radius;
         set => Change(ref _radius, value);
     }
 
+    /// <summary>Full height in local units, caps included.</summary>
     public float Height
     {
         get => _height;
         set => Change(ref _height, value);
-    }
-
-    public float WorldRadius => ShapeSizes.CapsuleRadius(_radius, Vector3.Abs(Transform.LossyScale));
-
-    /// <summary>Full height in world units, caps included (never less than two radii).</summary>
-    public float WorldHeight
-    {
-        get
-        {
-            var scale = Vector3.Abs(Transform.LossyScale);
-            var radius = ShapeSizes.CapsuleRadius(_radius, scale);
-            return ShapeSizes.CapsuleLength(_height, radius, scale) + (2f * radius);
-        }
     }
 
     internal override RigidBodyShape CreateShape(Vector3 absScale)

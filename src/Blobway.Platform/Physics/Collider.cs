@@ -1,8 +1,6 @@
 using System.Numerics;
 using Blobway.Platform.Core;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace Blobway.Platform.Physics;
 
@@ -13,32 +11,26 @@ namespace Blobway.Platform.Physics;
 /// picked up by the physics world at the start of its next step. Live colliders are listed in
 /// <c>Engine.Registry&lt;Collider&gt;()</c>, for drawing their outlines.
 /// </summary>
+/// <remarks>
+/// <para>When it takes effect: settings, the switch, activation and moves of the object are picked up at
+/// the start of the next physics step; <see cref="AttachedRigidbody"/> and <see cref="IsSimulated"/>
+/// tell what the last step made of them.</para>
+/// <para>What may change it: game code, at any time; a box that fits its mesh refits itself when the
+/// renderer shows another mesh. A static shape may be moved, scaled or put under a body.</para>
+/// <para>What it refuses: nothing; a shape scaled to nothing keeps a sliver, since the solver takes no
+/// empty shapes. A switched-off collider, or one under a switched-off body, is out of the simulation and
+/// meets what it overlaps anew when it comes back.</para>
+/// </remarks>
+[RegisteredKind]
 public abstract class Collider : Component
 {
-    private bool _enabled = true;
     private bool _isTrigger;
     private Vector3 _center;
 
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value)
-            {
-                return;
-            }
+    /// <summary>Creates the collider with its physics bookkeeping.</summary>
+    protected Collider() => State = new ColliderState(this);
 
-            _enabled = value;
-            if (!value)
-            {
-                LeftSimulation = true;
-            }
-
-            MarkChanged();
-        }
-    }
-
+    /// <summary>A trigger reports overlaps to <see cref="Behaviour.OnTriggerEnter"/> and pushes nothing.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
@@ -53,85 +45,13 @@ public abstract class Collider : Component
     }
 
     /// <summary>The body this shape belongs to (on this object or the nearest ancestor); null when static. Set by the last physics step.</summary>
-    public Rigidbody? AttachedRigidbody { get; private set; }
+    public Rigidbody? AttachedRigidbody => State.Body?.Rigidbody;
 
     /// <summary>True while the shape takes part in the simulation (enabled, on an active object, picked up by a step).</summary>
-    public bool IsSimulated => SimId != 0;
+    public bool IsSimulated => State.SimId != 0;
 
-    /// <summary>Shape centre in world space, from the transform as it stands now.</summary>
-    public Vector3 WorldCenter => Transform.TransformPoint(_center);
-
-    public Quaternion WorldRotation => Transform.Rotation;
-
-    /// <summary>Order of creation in this engine; trigger entries of one step are delivered in this order.</summary>
-    internal int Sequence { get; private set; }
-
-    /// <summary>Identity of the current stay in the simulation; a fresh one each time the shape comes back.</summary>
-    internal int SimId { get; set; }
-
-    internal PhysicsWorld? World { get; private set; }
-
-    internal bool Queued { get; set; }
-
-    internal bool LeftSimulation { get; set; }
-
-    internal int ListIndex { get; set; } = -1;
-
-    internal int SeenVersion { get; set; }
-
-    /// <summary>The shape at world size: used for overlap tests, and by the solver directly or mounted.</summary>
-    internal RigidBodyShape? Shape { get; private set; }
-
-    internal Vector3 ShapeScale { get; private set; }
-
-    /// <summary>The shape placed on a moving body, offset from the body's centre of mass.</summary>
-    internal TransformedShape? Mount { get; set; }
-
-    /// <summary>The body that holds a static solid shape.</summary>
-    internal RigidBody? StaticBody { get; set; }
-
-    internal TriggerProxy? Proxy { get; set; }
-
-    internal bool ProxyInTree { get; set; }
-
-    /// <summary>Shape placement relative to the attached body's object origin, in that object's axes.</summary>
-    internal Vector3 MountOffset { get; set; }
-
-    internal Quaternion MountRotation { get; set; } = Quaternion.Identity;
-
-    /// <summary>Shape placement relative to the attached body's centre of mass.</summary>
-    internal Vector3 BodyOffset { get; set; }
-
-    /// <summary>World pose of the shape after the last step.</summary>
-    internal Vector3 PosePosition { get; set; }
-
-    internal Quaternion PoseRotation { get; set; } = Quaternion.Identity;
-
-    internal JBoundingBox Box;
-
-    internal void SetAttachedRigidbody(Rigidbody? body) => AttachedRigidbody = body;
-
-    /// <summary>Builds the shape for this scale, or resizes the existing one in place.</summary>
-    internal void EnsureShape(Vector3 absScale)
-    {
-        if (Shape is null)
-        {
-            Shape = CreateShape(absScale);
-        }
-        else
-        {
-            ResizeShape(Shape, absScale);
-        }
-
-        ShapeScale = absScale;
-    }
-
-    internal void UpdateBox()
-    {
-        JQuaternion rotation = PoseRotation;
-        JVector position = PosePosition;
-        Shape!.CalculateBoundingBox(in rotation, in position, out Box);
-    }
+    /// <summary>The physics world's bookkeeping for this collider.</summary>
+    internal ColliderState State { get; }
 
     /// <summary>Refits to mesh bounds when the collider follows a renderer's mesh; true if anything changed.</summary>
     internal virtual bool RefreshFromMesh() => false;
@@ -151,34 +71,33 @@ public abstract class Collider : Component
         }
     }
 
-    protected void MarkChanged()
+    /// <summary>Queues the collider for the next physics step.</summary>
+    protected void MarkChanged() => State.World?.Changed(State);
+
+    /// <inheritdoc/>
+    protected override void OnEnabledChanged()
     {
-        if (World is not null && !Queued)
+        if (!Enabled)
         {
-            Queued = true;
-            World.Enqueue(this);
+            State.LeftSimulation = true;
         }
-    }
 
-    protected internal override void OnAttached()
-    {
-        World = Engine.Physics;
-        Sequence = World.NextSequence();
-        Engine.Registry<Collider>().Add(this);
         MarkChanged();
     }
 
-    protected internal override void OnDetached()
-    {
-        Engine.Registry<Collider>().Remove(this);
-        MarkChanged();
-    }
+    /// <inheritdoc/>
+    protected internal override void OnAttached() => Engine.Physics.Adopt(State);
 
+    /// <inheritdoc/>
+    protected internal override void OnDetached() => MarkChanged();
+
+    /// <inheritdoc/>
     protected internal override void OnEnable() => MarkChanged();
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
-        LeftSimulation = true;
+        State.LeftSimulation = true;
         MarkChanged();
     }
 }

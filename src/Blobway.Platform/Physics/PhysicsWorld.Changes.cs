@@ -11,15 +11,25 @@ public sealed partial class PhysicsWorld
 {
     private void ApplyChanges()
     {
+        _stirred |= _changedBodies.Count > 0;
+
         // Bodies first, so that colliders find the body they belong to.
         for (var i = 0; i < _changedBodies.Count; i++)
         {
             ApplyBody(_changedBodies[i]);
         }
 
+        if (_bodies.Count > _sizedFor)
+        {
+            SizeForBodies();
+        }
+
         CheckMovedStatics();
         CheckMovedMounts();
 
+        _stirred |= _changedColliders.Count > 0;
+
+        // Still queued while applied, so the setters a refit calls do not queue a collider twice.
         for (var i = 0; i < _changedColliders.Count; i++)
         {
             ApplyCollider(_changedColliders[i]);
@@ -43,10 +53,26 @@ public sealed partial class PhysicsWorld
         _changedBodies.Clear();
     }
 
-    private void ApplyBody(Rigidbody rb)
+    /// <summary>
+    /// More bodies than the static solids' contact sets were sized for: a ground may touch them all, so
+    /// the sets grow now, in the step the bodies arrive, rather than one contact at a time later.
+    /// </summary>
+    private void SizeForBodies()
     {
-        rb.Queued = false;
-        var wanted = rb.World == this && !rb.IsDestroyed && rb.GameObject.ActiveInHierarchy;
+        _sizedFor = Math.Max(_bodies.Count, _reservedBodies);
+        for (var i = 0; i < _statics.Count; i++)
+        {
+            if (_statics[i].StaticBody is { } body)
+            {
+                SolverCapacity.ReserveStatic(body, _sizedFor);
+            }
+        }
+    }
+
+    private void ApplyBody(BodyState rb)
+    {
+        var component = rb.Rigidbody;
+        var wanted = rb.World == this && !component.IsDestroyed && component.Enabled && component.GameObject.ActiveInHierarchy;
         if (rb.Body is not null && (!wanted || rb.LeftSimulation))
         {
             RemoveBody(rb);
@@ -64,7 +90,7 @@ public sealed partial class PhysicsWorld
         }
 
         var body = rb.Body!;
-        var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var motion = component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (body.MotionType != motion)
         {
             body.MotionType = motion;
@@ -78,9 +104,9 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        if (body.AffectedByGravity != rb.UseGravity)
+        if (body.AffectedByGravity != component.UseGravity)
         {
-            body.AffectedByGravity = rb.UseGravity;
+            body.AffectedByGravity = component.UseGravity;
             body.SetActivationState(true);
         }
 
@@ -91,31 +117,32 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void CreateBody(Rigidbody rb)
+    private void CreateBody(BodyState rb)
     {
+        var component = rb.Rigidbody;
         var body = _world.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
-        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.AffectedByGravity = rb.UseGravity;
+        body.MotionType = component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = component.UseGravity;
+        SolverCapacity.Reserve(body, Math.Max(_reservedBodies, _bodies.Count + 1));
         rb.Body = body;
         rb.CenterOfMass = Vector3.Zero;
         rb.KinematicMoving = false;
-        rb.ListIndex = _bodies.Count;
-        _bodies.Add(rb);
+        AddIndexed(_bodies, rb);
         QueueReshape(rb);
 
         // Colliders below that were static (or on the body's previous stay) join this one.
-        RequeueColliders(rb.Transform, rb);
+        RequeueColliders(component.Transform, component);
     }
 
-    private void RemoveBody(Rigidbody rb)
+    private void RemoveBody(BodyState rb)
     {
         for (var i = rb.Colliders.Count - 1; i >= 0; i--)
         {
             var collider = rb.Colliders[i];
             Exit(collider);
-            Requeue(collider);
+            _changedColliders.Add(collider);
         }
 
         WakeConnected(rb.Body!);
@@ -123,20 +150,10 @@ public sealed partial class PhysicsWorld
         rb.Body = null;
         rb.ForgetMotion();
         rb.KinematicMoving = false;
-
-        var index = rb.ListIndex;
-        var last = _bodies.Count - 1;
-        if (index != last)
-        {
-            _bodies[index] = _bodies[last];
-            _bodies[index].ListIndex = index;
-        }
-
-        _bodies.RemoveAt(last);
-        rb.ListIndex = -1;
+        RemoveIndexed(_bodies, rb);
     }
 
-    private void ApplyVelocities(Rigidbody rb)
+    private void ApplyVelocities(BodyState rb)
     {
         var body = rb.Body;
         if (body is null)
@@ -162,9 +179,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void ApplyCollider(Collider c)
+    private void ApplyCollider(ColliderState c)
     {
-        var wanted = c.World == this && !c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy;
+        var component = c.Collider;
+        var wanted = c.World == this && !component.IsDestroyed && component.Enabled && component.GameObject.ActiveInHierarchy
+            && component.GetComponentInParent<Rigidbody>() is not { Enabled: false };
         if (!wanted)
         {
             if (c.ListIndex >= 0)
@@ -174,12 +193,10 @@ public sealed partial class PhysicsWorld
 
             c.SimId = 0;
             c.LeftSimulation = false;
-            c.Queued = false;
             return;
         }
 
-        // Still queued while refitting, so the setters it calls do not queue it twice.
-        c.RefreshFromMesh();
+        component.RefreshFromMesh();
         if (c.ListIndex >= 0)
         {
             Exit(c);
@@ -193,21 +210,21 @@ public sealed partial class PhysicsWorld
         }
 
         Enter(c, FindBody(c));
-        c.Queued = false;
     }
 
-    private void Enter(Collider c, Rigidbody? rb)
+    private void Enter(ColliderState c, BodyState? rb)
     {
         if (c.SimId == 0)
         {
             c.SimId = ++_simIds;
         }
 
-        c.SetAttachedRigidbody(rb);
-        var t = c.Transform;
+        c.Body = rb;
+        var component = c.Collider;
+        var t = component.Transform;
         var rotation = t.Rotation;
         c.EnsureShape(Vector3.Abs(t.LossyScale));
-        c.PosePosition = t.TransformPoint(c.Center);
+        c.PosePosition = t.TransformPoint(component.Center);
         c.PoseRotation = rotation;
         c.UpdateBox();
 
@@ -225,6 +242,7 @@ public sealed partial class PhysicsWorld
                 body.Data.Orientation = rotation;
                 body.Position = c.PosePosition;
                 body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+                SolverCapacity.ReserveStatic(body, Math.Max(_sizedFor, _reservedBodies));
                 c.StaticBody = body;
             }
 
@@ -256,7 +274,7 @@ public sealed partial class PhysicsWorld
         c.SeenVersion = t.Version;
     }
 
-    private void Exit(Collider c)
+    private void Exit(ColliderState c)
     {
         if (c.ProxyInTree)
         {
@@ -271,7 +289,7 @@ public sealed partial class PhysicsWorld
             c.StaticBody = null;
         }
 
-        var rb = c.AttachedRigidbody;
+        var rb = c.Body;
         if (rb is not null)
         {
             if (c.Mount?.RigidBody is { } holder)
@@ -293,10 +311,10 @@ public sealed partial class PhysicsWorld
             RemoveIndexed(_statics, c);
         }
 
-        c.SetAttachedRigidbody(null);
+        c.Body = null;
     }
 
-    private void AddVolume(Collider c, bool active)
+    private void AddVolume(ColliderState c, bool active)
     {
         c.Proxy ??= new TriggerProxy(c);
         _volumes.AddProxy(c.Proxy, active);
@@ -304,7 +322,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Centre of mass from the solid shapes, mass and inertia, and the body placed where its object stands.</summary>
-    private static void Reshape(Rigidbody rb)
+    private static void Reshape(BodyState rb)
     {
         rb.Reshaping = false;
         var body = rb.Body;
@@ -339,9 +357,9 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        body.SetMassInertia(rb.Mass);
+        body.SetMassInertia(rb.Rigidbody.Mass);
 
-        var t = rb.Transform;
+        var t = rb.Rigidbody.Transform;
         var rotation = t.Rotation;
         var position = t.Position + Vector3.Transform(com, rotation);
         body.Data.Orientation = rotation;
@@ -357,12 +375,13 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _statics.Count; i++)
         {
             var c = _statics[i];
-            if (c.Queued || c.RefreshFromMesh())
+            var component = c.Collider;
+            if (c.Queued || component.RefreshFromMesh())
             {
                 continue;
             }
 
-            var t = c.Transform;
+            var t = component.Transform;
             if (t.Version == c.SeenVersion)
             {
                 continue;
@@ -370,12 +389,13 @@ public sealed partial class PhysicsWorld
 
             if (FindBody(c) is not null)
             {
-                Requeue(c);
+                _changedColliders.Add(c);
                 continue;
             }
 
+            _stirred = true;
             var rotation = t.Rotation;
-            var position = t.TransformPoint(c.Center);
+            var position = t.TransformPoint(component.Center);
             var scale = Vector3.Abs(t.LossyScale);
             c.SeenVersion = t.Version;
             var resized = scale != c.ShapeScale;
@@ -410,14 +430,15 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _mounted.Count; i++)
         {
             var c = _mounted[i];
-            if (c.Queued || c.RefreshFromMesh())
+            var component = c.Collider;
+            if (c.Queued || component.RefreshFromMesh())
             {
                 continue;
             }
 
-            var rb = c.AttachedRigidbody!;
-            var t = c.Transform;
-            if (ReferenceEquals(c.GameObject, rb.GameObject))
+            var rb = c.Body!;
+            var t = component.Transform;
+            if (ReferenceEquals(component.GameObject, rb.Rigidbody.GameObject))
             {
                 // The object's version is reliable here: physics records it right after writing the pose.
                 if (t.Version == c.SeenVersion)
@@ -426,40 +447,46 @@ public sealed partial class PhysicsWorld
                 }
 
                 c.SeenVersion = t.Version;
+                _stirred = true;
                 var scale = t.LossyScale;
-                UpdateMount(c, rb, Vector3.Abs(scale), c.Center * scale, Quaternion.Identity);
+                UpdateMount(c, rb, Vector3.Abs(scale), component.Center * scale, Quaternion.Identity);
             }
             else
             {
                 // Below the body's object the chain in between may change unseen, so look every step.
                 if (!ReferenceEquals(FindBody(c), rb))
                 {
-                    Requeue(c);
+                    _changedColliders.Add(c);
                     continue;
                 }
 
                 MountPlacement(c, rb, out var offset, out var rotation);
                 c.SeenVersion = t.Version;
-                UpdateMount(c, rb, Vector3.Abs(t.LossyScale), offset, rotation);
+                _stirred |= UpdateMount(c, rb, Vector3.Abs(t.LossyScale), offset, rotation);
             }
         }
     }
 
-    private void UpdateMount(Collider c, Rigidbody rb, Vector3 absScale, Vector3 offset, Quaternion rotation)
+    /// <summary>Brings a mounted shape to its place and size on the body; true if anything changed.</summary>
+    private bool UpdateMount(ColliderState c, BodyState rb, Vector3 absScale, Vector3 offset, Quaternion rotation)
     {
+        var changed = false;
         if (absScale != c.ShapeScale)
         {
             c.EnsureShape(absScale);
 
             // Kinematic bodies ignore mass, so a growing kinematic shape costs no re-placement.
-            if (!c.IsTrigger && !rb.IsKinematic)
+            if (!c.IsTrigger && !rb.Rigidbody.IsKinematic)
             {
                 QueueReshape(rb);
             }
+
+            changed = true;
         }
 
         if (offset != c.MountOffset)
         {
+            changed = true;
             c.MountOffset = offset;
             c.BodyOffset = offset - rb.CenterOfMass;
             if (!c.IsTrigger)
@@ -470,39 +497,43 @@ public sealed partial class PhysicsWorld
 
         if (rotation != c.MountRotation)
         {
+            changed = true;
             c.MountRotation = rotation;
             if (!c.IsTrigger)
             {
                 c.Mount!.Transformation = JMatrix.CreateFromQuaternion(rotation);
             }
         }
+
+        return changed;
     }
 
     /// <summary>Where a shape sits relative to its body's object origin, in that object's axes and world units.</summary>
-    private static void MountPlacement(Collider c, Rigidbody rb, out Vector3 offset, out Quaternion rotation)
+    private static void MountPlacement(ColliderState c, BodyState rb, out Vector3 offset, out Quaternion rotation)
     {
-        if (ReferenceEquals(c.GameObject, rb.GameObject))
+        var component = c.Collider;
+        if (ReferenceEquals(component.GameObject, rb.Rigidbody.GameObject))
         {
-            offset = c.Center * c.Transform.LossyScale;
+            offset = component.Center * component.Transform.LossyScale;
             rotation = Quaternion.Identity;
             return;
         }
 
-        var bodyTransform = rb.Transform;
+        var bodyTransform = rb.Rigidbody.Transform;
         var inverse = Quaternion.Conjugate(bodyTransform.Rotation);
-        offset = Vector3.Transform(c.Transform.TransformPoint(c.Center) - bodyTransform.Position, inverse);
-        rotation = Quaternion.Normalize(inverse * c.Transform.Rotation);
+        offset = Vector3.Transform(component.Transform.TransformPoint(component.Center) - bodyTransform.Position, inverse);
+        rotation = Quaternion.Normalize(inverse * component.Transform.Rotation);
     }
 
     /// <summary>The body a collider belongs to: on its object or the nearest ancestor, if in the simulation.</summary>
-    private static Rigidbody? FindBody(Collider c)
+    private static BodyState? FindBody(ColliderState c)
     {
-        var rb = c.GameObject.GetComponentInParent<Rigidbody>();
-        return rb?.Body is not null ? rb : null;
+        var rb = c.Collider.GameObject.GetComponentInParent<Rigidbody>();
+        return rb?.State.Body is not null ? rb.State : null;
     }
 
     /// <summary>A body let go or given a velocity must move, even if it was asleep or about to fall asleep.</summary>
-    private void Wake(Rigidbody rb)
+    private void Wake(BodyState rb)
     {
         rb.Body!.SetActivationState(true);
         _woken.Add(rb);
@@ -536,21 +567,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void QueueReshape(Rigidbody rb)
+    private void QueueReshape(BodyState rb)
     {
         if (!rb.Reshaping)
         {
             rb.Reshaping = true;
             _reshaped.Add(rb);
-        }
-    }
-
-    private void Requeue(Collider c)
-    {
-        if (!c.Queued)
-        {
-            c.Queued = true;
-            _changedColliders.Add(c);
         }
     }
 
@@ -563,7 +585,7 @@ public sealed partial class PhysicsWorld
             var component = components[i];
             if (component is Collider c)
             {
-                Requeue(c);
+                _changedColliders.Add(c.State);
             }
             else if (component is Rigidbody other && !ReferenceEquals(other, rb))
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Blobway.Platform.Physics;
 
@@ -16,7 +17,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var body = rb.Body!;
-            var t = rb.Transform;
+            var t = rb.Rigidbody.Transform;
             if (t.Version == rb.SeenVersion)
             {
                 if (rb.KinematicMoving)
@@ -29,6 +30,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            _stirred = true;
             var rotation = t.Rotation;
             var position = t.Position + Vector3.Transform(rb.CenterOfMass, rotation);
             rb.SeenVersion = t.Version;
@@ -49,6 +51,21 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>A dynamic body awake, or a kinematic one that still carries a velocity of its own.</summary>
+    private bool AnyBodyMoving()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i].Body!;
+            if (body.IsActive && (body.MotionType == MotionType.Dynamic || body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Dynamic poses go back to the transforms; sleeping bodies that nobody moved are left alone.</summary>
     private void WriteBack()
     {
@@ -61,7 +78,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var t = rb.Transform;
+            var t = rb.Rigidbody.Transform;
             if (!body.IsActive && t.Version == rb.SeenVersion)
             {
                 continue;
@@ -78,7 +95,7 @@ public sealed partial class PhysicsWorld
             var colliders = rb.Colliders;
             for (var j = 0; j < colliders.Count; j++)
             {
-                colliders[j].SeenVersion = colliders[j].Transform.Version;
+                colliders[j].SeenVersion = colliders[j].Collider.Transform.Version;
             }
         }
     }

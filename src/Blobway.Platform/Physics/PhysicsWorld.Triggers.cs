@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _mounted.Count; i++)
         {
             var c = _mounted[i];
-            var rb = c.AttachedRigidbody!;
+            var rb = c.Body!;
             c.PosePosition = rb.PosePosition + System.Numerics.Vector3.Transform(c.BodyOffset, rb.PoseRotation);
             c.PoseRotation = rb.PoseRotation * c.MountRotation;
             c.UpdateBox();
@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld
             for (var h = 0; h < _hits.Count; h++)
             {
                 var volume = ((TriggerProxy)_hits[h]).Owner;
-                if (!ReferenceEquals(volume, c) && !ReferenceEquals(volume.AttachedRigidbody, c.AttachedRigidbody))
+                if (!ReferenceEquals(volume, c) && !ReferenceEquals(volume.Body, c.Body))
                 {
                     Test(volume, c);
                 }
@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
             _world.DynamicTree.Query(ref sink, in c.Box);
             for (var h = 0; h < _hits.Count; h++)
             {
-                if (_hits[h] is RigidBodyShape { RigidBody.Tag: Collider solid })
+                if (_hits[h] is RigidBodyShape { RigidBody.Tag: ColliderState solid })
                 {
                     Test(c, solid);
                 }
@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
         _hits.Clear();
     }
 
-    private void Test(Collider volume, Collider other)
+    private void Test(ColliderState volume, ColliderState other)
     {
         if (other.IsTrigger && other.Sequence < volume.Sequence)
         {
@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld
     private static long PairKey(int a, int b) =>
         a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    private static bool Overlaps(Collider a, Collider b)
+    private static bool Overlaps(ColliderState a, ColliderState b)
     {
         var shapeA = a.Shape!;
         var shapeB = b.Shape!;
@@ -135,20 +135,20 @@ public sealed partial class PhysicsWorld
         _entries.Clear();
     }
 
-    private static bool IsLive(Collider c) => !c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy;
+    private static bool IsLive(ColliderState c) => c.Collider.IsActiveAndEnabled && c.Body?.Rigidbody is not { Enabled: false };
 
     /// <summary>
     /// The behaviours on the collider's own object hear of the entry, and those on the object of the body
     /// it belongs to when that is an ancestor (a body hears about all of its shapes).
     /// </summary>
-    private static void Notify(Collider self, Collider other)
+    private static void Notify(ColliderState self, ColliderState other)
     {
-        var owner = self.GameObject;
-        CallBehaviours(owner, other);
-        var body = self.AttachedRigidbody;
+        var owner = self.Collider.GameObject;
+        CallBehaviours(owner, other.Collider);
+        var body = self.Body?.Rigidbody;
         if (body is not null && !ReferenceEquals(body.GameObject, owner))
         {
-            CallBehaviours(body.GameObject, other);
+            CallBehaviours(body.GameObject, other.Collider);
         }
     }
 

@@ -13,6 +13,14 @@ namespace Blobway.Platform.Physics;
 /// calls <see cref="Behaviour.OnTriggerEnter"/> for each entry, in creation order. Single-threaded by
 /// default, so a run is reproducible from its input.
 /// </summary>
+/// <remarks>
+/// <para>When it runs: once per frame as the engine's physics stage; nothing else steps it. A step in which
+/// nothing changed, nothing moved and no body is under way skips the solver and the trigger search,
+/// since they would find what the last step found.</para>
+/// <para>What its callbacks may change: anything; whatever a trigger callback switches off, deactivates
+/// or destroys gets nothing from the step's later entries.</para>
+/// <para>What it refuses: <see cref="Reserve"/> of no room. The engine disposes it when its session ends.</para>
+/// </remarks>
 public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {
     /// <summary>Longest solver step; longer frames are cut into equal steps no longer than this.</summary>
@@ -20,15 +28,24 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private readonly World _world;
     private readonly DynamicTree _volumes;
-    private readonly List<Rigidbody> _changedBodies = new(64);
-    private readonly List<Collider> _changedColliders = new(256);
-    private readonly List<Rigidbody> _reshaped = new(64);
-    private readonly List<Rigidbody> _woken = new(64);
-    private readonly List<Rigidbody> _bodies = new(256);
-    private readonly List<Collider> _statics = new(256);
-    private readonly List<Collider> _mounted = new(512);
+    private readonly ChangeQueue<BodyState> _changedBodies = new(1024);
+    private readonly ChangeQueue<ColliderState> _changedColliders = new(1024);
+    private readonly List<BodyState> _reshaped = new(1024);
+    private readonly List<BodyState> _woken = new(1024);
+    private readonly List<BodyState> _bodies = new(1024);
+    private readonly List<ColliderState> _statics = new(1024);
+    private readonly List<ColliderState> _mounted = new(1024);
     private int _sequence;
     private int _simIds;
+    private int _reservedBodies = SolverCapacity.DefaultIslandBodies;
+
+    /// <summary>The body count the static solids' contact sets are sized for.</summary>
+    private int _sizedFor;
+
+    private bool _disposed;
+
+    /// <summary>Something changed or moved in this step, so the solver and the trigger search must run.</summary>
+    private bool _stirred;
 
     internal PhysicsWorld()
     {
@@ -44,9 +61,17 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _previous = new HashSet<long>(512);
     }
 
-    /// <summary>Frees the solver's native memory; the engine calls it once, when its session ends.</summary>
-    public void Dispose() => _world.Dispose();
+    /// <summary>Frees the solver's native memory; the engine calls it when its session ends. Calling it again does nothing; stepping afterwards is refused.</summary>
+    public void Dispose()
+    {
+        if (!_disposed)
+        {
+            _disposed = true;
+            _world.Dispose();
+        }
+    }
 
+    /// <summary>Acceleration of bodies that use gravity, in world units per second squared.</summary>
     public Vector3 Gravity
     {
         get => _world.Gravity;
@@ -82,15 +107,26 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private bool _multithreaded;
 
+    /// <summary>Runs one physics step for a frame of <paramref name="deltaTime"/> seconds, as the class describes; a frame of zero seconds does nothing.</summary>
+    /// <exception cref="ObjectDisposedException">The world was freed: its engine's session has ended.</exception>
     public void Step(float deltaTime)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (!(deltaTime > 0f))
         {
             return;
         }
 
+        _stirred = false;
         ApplyChanges();
         PrepareBodies(deltaTime);
+
+        // Nothing changed, nothing moved and no body is under way: the solver would move nothing
+        // and the overlaps are those of the last step, so there is no entry to find either.
+        if (!_stirred && !AnyBodyMoving())
+        {
+            return;
+        }
 
         var steps = Math.Max(1, (int)MathF.Ceiling((deltaTime / MaxSolverStep) - 1e-3f));
         var dt = deltaTime / steps;
@@ -105,19 +141,62 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         DeliverEntries();
     }
 
-    internal int NextSequence() => ++_sequence;
+    /// <summary>
+    /// Makes room for <paramref name="bodies"/> bodies touching at once, so that a burst of first
+    /// contacts (a wall of cells breaking up) allocates nothing: static solids created from now on get
+    /// contact sets of that size and bodies island sets for piles of up to that many (64 at most; a pile
+    /// of more touching bodies allocates as it forms), and while the world holds no bodies or shapes yet the solver's
+    /// pools and tables are grown too, by a throwaway pile of boxes far away. A scene with many bodies
+    /// calls it while it is built. Smaller figures than an earlier call change nothing. The solver then
+    /// takes its work in another order than in a world without the call, so a run repeats exactly when it
+    /// reserves the same room.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="bodies"/> is not positive.</exception>
+    /// <exception cref="ObjectDisposedException">The world was freed.</exception>
+    public void Reserve(int bodies)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bodies);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (bodies <= _reservedBodies)
+        {
+            return;
+        }
 
-    internal void Enqueue(Collider collider) => _changedColliders.Add(collider);
+        _reservedBodies = bodies;
+        if (_bodies.Count == 0 && _statics.Count == 0 && _mounted.Count == 0)
+        {
+            SolverCapacity.Rehearse(_world, bodies);
+        }
+    }
 
-    internal void Enqueue(Rigidbody body) => _changedBodies.Add(body);
+    /// <summary>Takes a new component into this world's care; it is picked up at the next step.</summary>
+    internal void Adopt(ColliderState c)
+    {
+        c.World = this;
+        c.Sequence = ++_sequence;
+        _changedColliders.Add(c);
+    }
 
-    private static void AddIndexed(List<Collider> list, Collider item)
+    internal void Adopt(BodyState rb)
+    {
+        rb.World = this;
+        _changedBodies.Add(rb);
+    }
+
+    internal void Changed(ColliderState c) => _changedColliders.Add(c);
+
+    internal void Changed(BodyState rb) => _changedBodies.Add(rb);
+
+    private static void AddIndexed<T>(List<T> list, T item)
+        where T : SimulationState
     {
         item.ListIndex = list.Count;
         list.Add(item);
     }
 
-    private static void RemoveIndexed(List<Collider> list, Collider item)
+    /// <summary>Swaps the last item into the gap: the order of these lists carries no meaning.</summary>
+    private static void RemoveIndexed<T>(List<T> list, T item)
+        where T : SimulationState
     {
         var index = item.ListIndex;
         var last = list.Count - 1;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Blobway.Platform.Core;
-using Jitter2.Dynamics;
 
 namespace Blobway.Platform.Physics;
 
@@ -11,20 +10,32 @@ namespace Blobway.Platform.Physics;
 /// physics step; a body on an inactive object is out of the simulation and comes back, at rest, where the
 /// object then stands.
 /// </summary>
+/// <remarks>
+/// <para>When it takes effect: settings and velocities at the start of the next physics step; a dynamic
+/// body's pose is written to its transform after the solver runs, in the same step.</para>
+/// <para>What may change it: game code, at any time. Moving the transform of a dynamic body places it
+/// there; a kinematic body is carried to its transform over the frame, pushing dynamic ones. Switched
+/// off (<see cref="Component.Enabled"/>), the body leaves the simulation with its shapes and comes back at
+/// rest.</para>
+/// <para>What it refuses: a mass that is not a positive finite number.</para>
+/// </remarks>
 public sealed class Rigidbody : Component
 {
     private bool _isKinematic;
     private bool _useGravity = true;
     private float _mass = 1f;
-    private Vector3 _velocity;
-    private Vector3 _angularVelocity;
 
+    /// <summary>Creates the body with its physics bookkeeping.</summary>
+    public Rigidbody() => State = new BodyState(this);
+
+    /// <summary>A kinematic body follows its transform and pushes dynamic bodies; a dynamic one is moved by physics.</summary>
     public bool IsKinematic
     {
         get => _isKinematic;
         set => Change(ref _isKinematic, value);
     }
 
+    /// <summary>Whether <see cref="PhysicsWorld.Gravity"/> pulls a dynamic body.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -45,7 +56,7 @@ public sealed class Rigidbody : Component
             if (_mass != value)
             {
                 _mass = value;
-                MassChanged = true;
+                State.MassChanged = true;
                 MarkChanged();
             }
         }
@@ -54,11 +65,11 @@ public sealed class Rigidbody : Component
     /// <summary>World units per second: the body's current value, or the one set since the last step.</summary>
     public Vector3 Velocity
     {
-        get => Body is not null && !VelocityPending ? Body.Velocity : _velocity;
+        get => State is { Body: { } body, VelocityPending: false } ? body.Velocity : State.PendingVelocity;
         set
         {
-            _velocity = value;
-            VelocityPending = true;
+            State.PendingVelocity = value;
+            State.VelocityPending = true;
             MarkChanged();
         }
     }
@@ -66,71 +77,23 @@ public sealed class Rigidbody : Component
     /// <summary>Radians per second about each world axis: the body's current value, or the one set since the last step.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body is not null && !AngularVelocityPending ? Body.AngularVelocity : _angularVelocity;
+        get => State is { Body: { } body, AngularVelocityPending: false } ? body.AngularVelocity : State.PendingAngularVelocity;
         set
         {
-            _angularVelocity = value;
-            AngularVelocityPending = true;
+            State.PendingAngularVelocity = value;
+            State.AngularVelocityPending = true;
             MarkChanged();
         }
     }
 
     /// <summary>True while the body is in the simulation.</summary>
-    public bool IsSimulated => Body is not null;
+    public bool IsSimulated => State.Body is not null;
 
     /// <summary>True while the solver has put the body to rest (it wakes when touched or given a velocity).</summary>
-    public bool IsSleeping => Body is { IsActive: false };
+    public bool IsSleeping => State.Body is { IsActive: false };
 
-    internal RigidBody? Body { get; set; }
-
-    internal PhysicsWorld? World { get; private set; }
-
-    /// <summary>Colliders that move with this body.</summary>
-    internal List<Collider> Colliders { get; } = new(2);
-
-    internal bool Queued { get; set; }
-
-    internal bool LeftSimulation { get; set; }
-
-    internal bool Reshaping { get; set; }
-
-    internal bool MassChanged { get; set; }
-
-    internal bool VelocityPending { get; set; }
-
-    internal bool AngularVelocityPending { get; set; }
-
-    internal bool KinematicMoving { get; set; }
-
-    internal int ListIndex { get; set; } = -1;
-
-    internal int SeenVersion { get; set; }
-
-    /// <summary>Centre of mass relative to the object origin, in the object's axes and world units.</summary>
-    internal Vector3 CenterOfMass { get; set; }
-
-    /// <summary>Pose of the centre of mass after the last step (for kinematic bodies, the transform's target).</summary>
-    internal Vector3 PosePosition { get; set; }
-
-    internal Quaternion PoseRotation { get; set; } = Quaternion.Identity;
-
-    internal Vector3 PendingVelocity => _velocity;
-
-    internal Vector3 PendingAngularVelocity => _angularVelocity;
-
-    /// <summary>What a body that leaves the simulation keeps: nothing, it comes back at rest.</summary>
-    internal void ForgetMotion()
-    {
-        if (!VelocityPending)
-        {
-            _velocity = Vector3.Zero;
-        }
-
-        if (!AngularVelocityPending)
-        {
-            _angularVelocity = Vector3.Zero;
-        }
-    }
+    /// <summary>The physics world's bookkeeping for this body.</summary>
+    internal BodyState State { get; }
 
     private void Change<T>(ref T field, T value)
         where T : IEquatable<T>
@@ -142,28 +105,32 @@ public sealed class Rigidbody : Component
         }
     }
 
-    private void MarkChanged()
-    {
-        if (World is not null && !Queued)
-        {
-            Queued = true;
-            World.Enqueue(this);
-        }
-    }
+    private void MarkChanged() => State.World?.Changed(State);
 
-    protected internal override void OnAttached()
+    /// <inheritdoc/>
+    protected override void OnEnabledChanged()
     {
-        World = Engine.Physics;
+        if (!Enabled)
+        {
+            State.LeftSimulation = true;
+        }
+
         MarkChanged();
     }
 
+    /// <inheritdoc/>
+    protected internal override void OnAttached() => Engine.Physics.Adopt(State);
+
+    /// <inheritdoc/>
     protected internal override void OnDetached() => MarkChanged();
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => MarkChanged();
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
-        LeftSimulation = true;
+        State.LeftSimulation = true;
         MarkChanged();
     }
 }

@@ -8,13 +8,12 @@ public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
 
+    /// <summary>Radius in local units.</summary>
     public float Radius
     {
         get => _radius;
         set => Change(ref _radius, value);
     }
-
-    public float WorldRadius => ShapeSizes.Sphere(_radius, Vector3.Abs(Transform.LossyScale));
 
     internal override RigidBodyShape CreateShape(Vector3 absScale) => new SphereShape(ShapeSizes.Sphere(_radius, absScale));
 

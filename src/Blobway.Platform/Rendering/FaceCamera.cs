@@ -12,6 +12,7 @@ public sealed class FaceCamera : Behaviour
 {
     private Camera? _camera;
 
+    /// <inheritdoc />
     protected internal override void Update()
     {
         if (!Exists(_camera) || !_camera!.GameObject.ActiveInHierarchy)

@@ -42,6 +42,7 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>The mesh built so far; with <paramref name="withBones"/> each vertex keeps the bone it was added under.</summary>
     public Mesh Build(string name, bool withBones) =>
         new(name, [.. _vertices], [.. _normals], [.. _indices], withBones ? [.. _bones] : null);
 }

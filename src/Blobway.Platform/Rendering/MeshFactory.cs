@@ -22,6 +22,7 @@ public static class MeshFactory
     /// <summary>A cylinder of radius 0.5 and height 2 along y.</summary>
     public static Mesh CylinderMesh => UnitCylinder.Value;
 
+    /// <summary>A box centred on the origin.</summary>
     public static Mesh Box(Vector3 size, string name = "Box")
     {
         var h = size * 0.5f;
@@ -56,6 +57,7 @@ public static class MeshFactory
         return new Mesh(name, [.. vertices], [.. normals], [.. indices]);
     }
 
+    /// <summary>A sphere centred on the origin.</summary>
     public static Mesh Sphere(float radius, int rings, int segments, string name = "Sphere")
     {
         var vertices = new List<Vector3>();
@@ -75,6 +77,7 @@ public static class MeshFactory
         return new Mesh(name, [.. vertices], [.. normals], GridIndices(rings, segments));
     }
 
+    /// <summary>A capsule along y, centred on the origin; the height includes both caps.</summary>
     public static Mesh Capsule(float radius, float height, int capRings, int segments, string name = "Capsule")
     {
         var vertices = new List<Vector3>();
@@ -99,6 +102,7 @@ public static class MeshFactory
         return new Mesh(name, [.. vertices], [.. normals], GridIndices(rings, segments));
     }
 
+    /// <summary>A closed cylinder along y, centred on the origin.</summary>
     public static Mesh Cylinder(float radius, float height, int segments, string name = "Cylinder")
     {
         var vertices = new List<Vector3>();

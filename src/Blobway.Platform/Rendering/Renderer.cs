@@ -7,15 +7,16 @@ namespace Blobway.Platform.Rendering;
 /// <see cref="Material"/> makes this renderer its own copy first, so recolouring one object leaves
 /// the others that share the asset alone.
 /// </summary>
+[RegisteredKind]
 public abstract class Renderer : Component
 {
     private Material? _instance;
     private Material? _shared;
 
+    /// <summary>The mesh drawn; nothing is drawn without one.</summary>
     public Mesh? Mesh { get; set; }
 
-    public bool Enabled { get; set; } = true;
-
+    /// <summary>The material shared with other renderers; setting it drops this renderer's own copy.</summary>
     public Material? SharedMaterial
     {
         get => _shared;
@@ -46,8 +47,4 @@ public abstract class Renderer : Component
             _instance = value;
         }
     }
-
-    protected internal override void OnAttached() => Engine.Registry<Renderer>().Add(this);
-
-    protected internal override void OnDetached() => Engine.Registry<Renderer>().Remove(this);
 }

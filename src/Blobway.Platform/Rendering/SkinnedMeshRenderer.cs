@@ -15,6 +15,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>Vertex offsets per blend shape, each as long as the mesh's vertex list.</summary>
     public List<Vector3[]> BlendShapes { get; } = new();
 
+    /// <summary>Number of blend shapes.</summary>
     public int BlendShapeCount => BlendShapes.Count;
 
     /// <summary>The joints the mesh's bone indices name, in that order; usually descendants of this object.</summary>
@@ -26,8 +27,10 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>True when there are bones to follow.</summary>
     public bool HasBones => Bones.Length > 0;
 
+    /// <summary>A blend shape's weight (0 to 100 as the game uses it); 0 for an index never set.</summary>
     public float GetBlendShapeWeight(int index) => index < _weights.Length ? _weights[index] : 0f;
 
+    /// <summary>Sets a blend shape's weight; the window bends the mesh by it.</summary>
     public void SetBlendShapeWeight(int index, float weight)
     {
         if (index >= _weights.Length)

@@ -8,6 +8,7 @@ namespace Blobway.Platform.Scenes;
 /// </summary>
 public sealed class Prefab(string name, Func<Engine, Transform?, GameObject> build)
 {
+    /// <summary>The template's name.</summary>
     public string Name { get; } = name;
 
     internal GameObject Build(Engine engine, Transform? parent) => build(engine, parent);

@@ -7,6 +7,7 @@ public sealed class Scene
 {
     internal Scene(string name) => Name = name;
 
+    /// <summary>The scene's name.</summary>
     public string Name { get; }
 
     internal List<GameObject> Objects { get; } = new(256);
@@ -14,5 +15,6 @@ public sealed class Scene
     /// <summary>Every object of the scene, children included, in creation order (destroyed ones until the frame's end).</summary>
     public IReadOnlyList<GameObject> GameObjects => Objects;
 
+    /// <summary>False once the scene was unloaded.</summary>
     public bool IsLoaded { get; internal set; } = true;
 }

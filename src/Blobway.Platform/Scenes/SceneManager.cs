@@ -19,15 +19,19 @@ public sealed class SceneManager
         Active = new Scene("(empty)");
     }
 
+    /// <summary>The scene loaded now.</summary>
     public Scene Active { get; private set; }
 
     /// <summary>Holds the objects marked to survive scene loads.</summary>
     public Scene Persistent { get; }
 
+    /// <summary>The name of the scene loaded now.</summary>
     public string ActiveSceneName => Active.Name;
 
+    /// <summary>True when a scene of that name was registered.</summary>
     public bool HasScene(string name) => _builders.ContainsKey(name);
 
+    /// <summary>Registers a scene by name with the builder that fills it.</summary>
     public void Register(string name, Action<Engine> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -52,6 +56,7 @@ public sealed class SceneManager
         ApplyPendingLoad();
     }
 
+    /// <summary>True while a load asked for in this frame waits for the frame's end.</summary>
     public bool HasPendingLoad => _pendingLoad is not null;
 
     internal void ApplyPendingLoad()
@@ -79,6 +84,7 @@ public sealed class SceneManager
         _engine.FlushDestroyed();
 
         Active = new Scene(name);
+        _engine.InvalidateMainCamera();
         using (_engine.BeginConstruction())
         {
             _builders[name](_engine);
@@ -87,6 +93,8 @@ public sealed class SceneManager
 
     internal void MoveToPersistent(GameObject root)
     {
+        // The main camera is looked for in the loaded scene first, so a move can change which one it is.
+        _engine.InvalidateMainCamera();
         MoveTree(root.Transform, Persistent);
     }
 

@@ -1,14 +1,23 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Blobway.Platform.Core;
 
 namespace Blobway.Platform.Scheduling;
 
 /// <summary>
-/// Runs frame tasks (C# iterators). The first step runs inside <see cref="Start"/>; yielding null
+/// Runs frame tasks (C# iterators, or <see cref="FrameRoutine"/> classes, which it steps without interface
+/// dispatch). The first step runs inside <see cref="Start"/>; yielding null
 /// resumes next frame, yielding a <see cref="WaitForSeconds"/> resumes once that much game time has
 /// passed. A task stops for good through its handle or when its host object is deactivated or destroyed.
 /// Tasks step in the order they were started.
 /// </summary>
+/// <remarks>
+/// <para>When it runs: in each frame after the per-frame callbacks; a task started during that pass takes
+/// its next step in the next frame. A wait of zero or less ends at the next frame.</para>
+/// <para>What a task may change: anything a callback may, including starting and stopping tasks.</para>
+/// <para>What it refuses: nothing is retried. A task that throws is stopped and the exception reaches the
+/// caller of the step (or of <see cref="Start"/>, for the first step).</para>
+/// </remarks>
 public sealed class FrameTaskScheduler
 {
     private const int InitialCapacity = 256;
@@ -28,6 +37,9 @@ public sealed class FrameTaskScheduler
     private long _startsFrame = -1;
     private int _startsFrom;
 
+    // The entry whose step the pass is running, so a step that throws ends its own task.
+    private int _stepping = -1;
+
     // What handles name: a generation and where the task stands in the entries (-1 once it has ended).
     private IdSlot[] _ids = new IdSlot[InitialCapacity];
     private int _idCount;
@@ -37,6 +49,7 @@ public sealed class FrameTaskScheduler
     /// <summary>Tasks alive now.</summary>
     public int Count { get; private set; }
 
+    /// <summary>Starts a frame task on a host; its first step runs before this returns.</summary>
     public TaskHandle Start(Behaviour host, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -106,44 +119,14 @@ public sealed class FrameTaskScheduler
     /// <summary>One frame's pass: every task suspended before this frame steps once, if its wait is over.</summary>
     internal void RunFrame()
     {
-        var now = _clock.TimeSinceStartPrecise;
-
-        // Tasks started earlier in this frame stand from `started` on, those started during the pass
-        // past `count`: all of them take their next step next frame.
-        var count = _entryCount;
-        var started = _startsFrame == _clock.FrameCount ? _startsFrom : count;
-        var i = 0;
         try
         {
-            for (; i < count; i++)
-            {
-                ref var entry = ref _entries[i];
-                var host = entry.Host;
-                if (host is null)
-                {
-                    continue;
-                }
-
-                // Deactivation and destruction both move the host's epoch on: one test covers both.
-                if (host.ActivationEpoch != entry.HostEpoch)
-                {
-                    End(i);
-                    continue;
-                }
-
-                if (i >= started || (entry.WaitSeconds > 0f && now - _waitBegan[i] < entry.WaitSeconds))
-                {
-                    continue;
-                }
-
-                var more = Step(entry.Direct, entry.Iterator, out var wait);
-                AfterStep(i, more, wait, now);
-            }
+            Pass();
         }
         catch
         {
             // The step that threw ends its task; the exception goes on to the caller.
-            EndIfRunning(i);
+            EndIfRunning(_stepping);
             throw;
         }
 
@@ -165,7 +148,46 @@ public sealed class FrameTaskScheduler
         }
     }
 
+    // The loop is kept clear of exception handling, which would cost every step; RunFrame catches.
+    private void Pass()
+    {
+        var now = _clock.TimeSinceStartPrecise;
+
+        // Tasks started earlier in this frame stand from `started` on, those started during the pass
+        // past `count`: all of them take their next step next frame.
+        var count = _entryCount;
+        var started = _startsFrame == _clock.FrameCount ? _startsFrom : count;
+        for (var i = 0; i < count; i++)
+        {
+            ref var entry = ref _entries[i];
+            var host = entry.Host;
+            if (host is null)
+            {
+                continue;
+            }
+
+            // Deactivation and destruction both move the host's epoch on: one test covers both.
+            if (host.ActivationEpoch != entry.HostEpoch)
+            {
+                End(i);
+                continue;
+            }
+
+            if (i >= started || (entry.WaitSeconds > 0f && now - _waitBegan[i] < entry.WaitSeconds))
+            {
+                continue;
+            }
+
+            _stepping = i;
+            var more = Step(entry.Direct, entry.Iterator, out var wait);
+            AfterStep(i, more, wait, now);
+        }
+
+        _stepping = -1;
+    }
+
     // A class-based routine is called directly and reports its wait in a field; an iterator's wait is what it yields.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Step(FrameRoutine? direct, IEnumerator? iterator, out float wait)
     {
         if (direct is not null)
@@ -182,6 +204,7 @@ public sealed class FrameTaskScheduler
 
     // Entries only move in Compact, after a pass, so an index taken before a step still names its task
     // after it; the step may have grown the arrays (a task it started) or ended its own task.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AfterStep(int index, bool more, float wait, double now)
     {
         ref var entry = ref _entries[index];
@@ -196,7 +219,12 @@ public sealed class FrameTaskScheduler
             return;
         }
 
-        entry.WaitSeconds = wait;
+        // Most steps resume next frame as before: leaving the entry unwritten keeps its cache line clean.
+        if (entry.WaitSeconds != wait)
+        {
+            entry.WaitSeconds = wait;
+        }
+
         if (wait > 0f)
         {
             _waitBegan[index] = now;
@@ -220,7 +248,7 @@ public sealed class FrameTaskScheduler
 
     private void EndIfRunning(int index)
     {
-        if (index < _entryCount && _entries[index].Host is not null)
+        if (index >= 0 && index < _entryCount && _entries[index].Host is not null)
         {
             End(index);
         }

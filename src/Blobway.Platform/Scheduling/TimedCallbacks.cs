@@ -14,8 +14,10 @@ public sealed class TimedCallbacks
 
     internal TimedCallbacks(FrameClock clock) => _clock = clock;
 
+    /// <summary>Callbacks waiting.</summary>
     public int Count => _queue.Count;
 
+    /// <summary>Calls the named parameterless method of the owner after <paramref name="delay"/> seconds of game time.</summary>
     public void Schedule(Behaviour owner, string methodName, float delay)
     {
         var action = MethodCache.Resolve(owner.GetType(), methodName);

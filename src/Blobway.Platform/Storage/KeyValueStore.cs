@@ -40,6 +40,7 @@ public sealed class KeyValueStore
         Load();
     }
 
+    /// <summary>The file the store writes, or null when it lives in memory only.</summary>
     public string? FilePath => _path;
 
     /// <summary>Where a damaged file was moved, if one was.</summary>
@@ -48,11 +49,13 @@ public sealed class KeyValueStore
     /// <summary>Why values stay in memory only for this run (the file's place holds something else, or a damaged file could not be set aside); null while saves go to the file.</summary>
     public string? MemoryOnlyReason { get; private set; }
 
+    /// <summary>The entries in the order they were first stored.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> Entries => _entries;
 
     /// <summary>Raised after each write has been saved, with the key and the value, in the order of the writes.</summary>
     public event Action<string, int>? Written;
 
+    /// <summary>True when the store holds the key.</summary>
     public bool HasKey(string key) => IndexOf(key) >= 0;
 
     /// <summary>The stored value, or 0 for a missing key.</summary>
@@ -62,6 +65,7 @@ public sealed class KeyValueStore
         return i < 0 ? 0 : _entries[i].Value;
     }
 
+    /// <summary>Writes a value and saves the file at once.</summary>
     public void SetInt(string key, int value)
     {
         var i = IndexOf(key);
@@ -312,5 +316,6 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>The stored entries as JSON.</summary>
     public override string ToString() => Encoding.UTF8.GetString(JsonSerializer.SerializeToUtf8Bytes(_entries.ToDictionary(e => e.Key, e => e.Value)));
 }

@@ -13,6 +13,7 @@ public sealed class Button : Behaviour
     private Vector3 _restScale;
     private bool _held;
 
+    /// <summary>Raised when a press that began on the button ends on it.</summary>
     public event Action? Click;
 
     /// <summary>The scale the button shrinks to while held, relative to its rest size.</summary>
@@ -21,6 +22,7 @@ public sealed class Button : Behaviour
     /// <summary>Clicks so far; tests and the run log read it.</summary>
     public int ClickCount { get; private set; }
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         var trigger = GetComponent<EventTrigger>() ?? GameObject.AddComponent<EventTrigger>();
@@ -29,6 +31,7 @@ public sealed class Button : Behaviour
     }
 
     // A button hidden while held comes back at its rest size.
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (_held)

@@ -5,6 +5,7 @@ public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
 
+    /// <summary>How the fill amount shows.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.None;
 
     /// <summary>0 to 1; values outside are clamped.</summary>

@@ -10,8 +10,10 @@ namespace Blobway.Platform.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>Upper-right anchor as a fraction of the parent rectangle.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Width and height beyond the anchors' span (the whole size when the anchors meet).</summary>

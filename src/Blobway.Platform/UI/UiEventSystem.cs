@@ -45,7 +45,7 @@ public sealed class UiEventSystem
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.GameObject.ActiveInHierarchy || canvas.SortOrder < bestOrder)
+            if (!canvas.IsActiveAndEnabled || canvas.SortOrder < bestOrder)
             {
                 continue;
             }
@@ -75,7 +75,7 @@ public sealed class UiEventSystem
             }
 
             var graphic = child.GameObject.GetComponent<Graphic>();
-            if (graphic is not null && graphic.RaycastTarget)
+            if (graphic is { Enabled: true, RaycastTarget: true })
             {
                 var rect = graphic.Rect?.Layout();
                 if (rect is not null && rect.Value.Contains(point))

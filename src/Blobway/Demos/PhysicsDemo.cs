@@ -25,6 +25,9 @@ public static class PhysicsDemo
 
     private static void Build(Engine engine)
     {
+        // Room for every cell and capsule touching at once, so a burst allocates nothing.
+        engine.Physics.Reserve((WallCount * CellsPerSide * CellsPerSide) + CapsuleCount);
+
         Shapes.Create(engine, "Track", MeshFactory.Cube, Color.FromHex(0xB9C3D6), null, new Vector3(0f, -0.5f, TrackLength * 0.5f), new Vector3(TrackWidth, 1f, TrackLength))
             .AddComponent<BoxCollider>();
         Shapes.Create(engine, "Ground", MeshFactory.Cube, Color.FromHex(0x6FBF73), null, new Vector3(0f, -6f, TrackLength * 0.5f), new Vector3(200f, 1f, 200f))

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Blobway.Game;
 using Blobway.Game.Content;
 using Blobway.Platform.Core;
 using Blobway.Platform.Raylib;
@@ -8,51 +9,190 @@ namespace Blobway.Running;
 /// <summary>
 /// Plays the game in a window. Free play runs fixed 1/60 s steps against the real clock; a scripted
 /// run (an input file or a frame count) takes one step per displayed frame, so it replays exactly.
+/// Escape pauses and resumes; in free play a window that loses the focus pauses too. While paused no
+/// game time passes, and none piles up to be caught up afterwards.
 /// </summary>
-public static class WindowRunner
+public sealed class WindowRunner : IDisposable
 {
-    public static void Run(GameSession session, InputScript? input, int? frames, string? screenshot)
+    private readonly InputScript? _input;
+    private readonly int? _frames;
+    private readonly FixedStepper _stepper = new(Time.FixedStep);
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _last;
+
+    // The first frame is stepped while the window opens and only drawn by the first RunFrame.
+    private bool _firstFrameStepped = true;
+
+    private WindowRunner(GameSession session, PauseMenu pause, RaylibWindow window, InputScript? input, int? frames)
     {
-        var engine = session.Engine;
-        var lockstep = input is not null || frames is not null;
-        using var window = new RaylibWindow(new WindowOptions { VSync = !lockstep, TargetFps = lockstep ? 0 : 60 });
+        Session = session;
+        Pause = pause;
+        Window = window;
+        _input = input;
+        _frames = frames;
+        IsScripted = input is not null || frames is not null;
         window.UseMouse = input is null;
-        var stepper = new FixedStepper(Time.FixedStep);
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
+        window.EscapePressed += Pause.TogglePause;
+        window.FocusLost += OnFocusLost;
+    }
 
-        while (!window.ShouldClose && (frames is null || session.Frames < frames))
+    public GameSession Session { get; }
+
+    public RaylibWindow Window { get; }
+
+    public PauseMenu Pause { get; }
+
+    /// <summary>One step per displayed frame, for replays and frame-counted runs.</summary>
+    public bool IsScripted { get; }
+
+    /// <summary>The window was closed, the game quit, or a frame-counted run reached its count.</summary>
+    public bool IsDone => !_firstFrameStepped && (Window.ShouldClose || Session.Engine.QuitRequested || (_frames is { } n && Session.Frames >= n));
+
+    /// <summary>
+    /// Opens the window and the session side by side: the session (levels, saves, the boot scene),
+    /// the pause panel and the first frame (the boot scene loading the level) are made on a worker
+    /// while the display opens; none of it needs the window. The window shows only once the session
+    /// stands, so a broken level file stops the game before any window appears.
+    /// </summary>
+    public static WindowRunner Open(Func<GameSession> openSession, InputScript? input, int? frames, WindowOptions? options = null)
+    {
+        var scripted = input is not null || frames is not null;
+        options ??= new WindowOptions { VSync = !scripted, TargetFps = scripted ? 0 : 60 };
+        var opening = Task.Run(() => Prepare(openSession, input));
+        RaylibWindow window;
+        try
         {
-            window.PollInput(engine);
-            if (lockstep)
-            {
-                input?.Apply(engine.Clock.FrameCount + 1, engine.Pointer);
-                session.Step();
-            }
-            else
-            {
-                var now = clock.Elapsed.TotalSeconds;
-                var steps = stepper.StepsFor(now - last);
-                last = now;
-                for (var i = 0; i < steps; i++)
-                {
-                    session.Step();
-                }
-            }
-
-            window.Draw(engine);
+            window = new RaylibWindow(options with { Hidden = true });
+        }
+        catch
+        {
+            // A broken level file is reported as such even where no window can open.
+            opening.GetAwaiter().GetResult().Session.Dispose();
+            throw;
         }
 
-        if (screenshot is not null)
+        GameSession session;
+        PauseMenu pause;
+        try
         {
-            try
+            (session, pause) = opening.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+
+        try
+        {
+            var runner = new WindowRunner(session, pause, window, input, frames);
+            if (!options.Hidden)
             {
-                window.ExportScreenshot(screenshot);
+                window.Show();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+            return runner;
+        }
+        catch
+        {
+            session.Dispose();
+            window.Dispose();
+            throw;
+        }
+    }
+
+    public void Run()
+    {
+        while (!IsDone)
+        {
+            RunFrame();
+        }
+    }
+
+    private static (GameSession Session, PauseMenu Pause) Prepare(Func<GameSession> openSession, InputScript? input)
+    {
+        var session = openSession();
+        try
+        {
+            PauseMenu pause;
+            using (session.Engine.BeginConstruction())
             {
-                throw new RunFileException($"{Path.GetFullPath(screenshot)}: (file): cannot write the screenshot: {Platform.Storage.FileFault.Describe(e)}");
+                pause = PauseMenuBuilder.Build(session.Engine);
             }
+
+            input?.Apply(1, session.Engine.Pointer);
+            session.Step();
+            return (session, pause);
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>One displayed frame: the window's events, the simulation steps that fall due, the drawing.</summary>
+    public void RunFrame()
+    {
+        var engine = Session.Engine;
+        Window.PollInput(engine);
+        var now = _clock.Elapsed.TotalSeconds;
+        var elapsed = now - _last;
+        _last = now;
+        if (_firstFrameStepped)
+        {
+            _firstFrameStepped = false;
+        }
+        else if (engine.Paused)
+        {
+            // The pause panel's buttons still need their interface events; the clock stands still.
+            Session.Step();
+        }
+        else if (IsScripted)
+        {
+            _input?.Apply(engine.Clock.FrameCount + 1, engine.Pointer);
+            Session.Step();
+        }
+        else
+        {
+            var steps = _stepper.StepsFor(elapsed);
+            for (var i = 0; i < steps && !engine.Paused; i++)
+            {
+                Session.Step();
+            }
+        }
+
+        Window.Draw(engine);
+    }
+
+    /// <summary>Saves the frame drawn last as a PNG; a file that cannot be written is a run file error.</summary>
+    public void SaveScreenshot(string path)
+    {
+        try
+        {
+            Window.ExportScreenshot(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RunFileException($"{Path.GetFullPath(path)}: (file): cannot write the screenshot: {Platform.Storage.FileFault.Describe(e)}");
+        }
+    }
+
+    /// <summary>Ends the session (nothing is saved on the way out) and closes the window.</summary>
+    public void Dispose()
+    {
+        Window.EscapePressed -= Pause.TogglePause;
+        Window.FocusLost -= OnFocusLost;
+        Session.Dispose();
+        Window.Dispose();
+    }
+
+    // A replay runs unattended and the mouse cannot reach its panel, so only free play pauses here.
+    private void OnFocusLost()
+    {
+        if (!IsScripted && !Pause.IsPaused)
+        {
+            Pause.Pause();
         }
     }
 }

@@ -29,19 +29,13 @@ internal sealed class StickmanRig
         }
     }
 
-    /// <summary>A stickman collected as the pickup does it: on the next collection point, floating, in the crowd.</summary>
+    /// <summary>A stickman collected by the slime and settled on its collection point (the glide has ended).</summary>
     public Stickman Carried()
     {
         var stickman = Waiting(Player.Transform.Position + new Vector3(0f, 0f, 3f));
         Game.Frames(1);
-        var point = Player._collectionPoints[Player._currentPointNum++];
-        stickman.GameObject.Tag = Tags.Untagged;
-        stickman.Transform.SetParent(point);
-        stickman.Transform.LocalPosition = Vector3.Zero;
-        stickman.Transform.LocalEulerAngles = Vector3.Zero;
-        stickman.GameObject.GetComponent<Platform.Physics.SphereCollider>()!.Enabled = false;
-        stickman.FloatingToPlayer();
-        Player._stickmanList.Add(stickman.GameObject);
+        Player.PickUpStickman(stickman.GameObject);
+        Game.Frames(31);
         return stickman;
     }
 

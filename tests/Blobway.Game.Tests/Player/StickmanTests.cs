@@ -69,6 +69,30 @@ public sealed class StickmanTests
     }
 
     [Fact]
+    public void A_pickup_glides_onto_the_next_point_and_one_beyond_the_last_point_leaves_the_stickman_standing()
+    {
+        var rig = new StickmanRig();
+        var player = rig.Player;
+        var first = rig.Carried();
+        Assert.Same(player._collectionPoints[0], first.Transform.Parent);
+        Assert.Equal(Vector3.Zero, first.Transform.LocalPosition);
+        Assert.Equal(Tags.Untagged, first.GameObject.Tag);
+        Assert.False(first.GameObject.GetComponent<SphereCollider>()!.Enabled);
+        Assert.Equal(Stickman.FloatingState, first._animator.CurrentState);
+        Assert.Equal(player._defaultScale * 1.05f, player._playerModel.LocalScale);
+
+        player._currentPointNum = player._collectionPoints.Count;
+        var extra = rig.Waiting(new Vector3(1f, 0f, 25f));
+        rig.Game.Frames(1);
+        player.PickUpStickman(extra.GameObject);
+        Assert.Equal(Tags.Untagged, extra.GameObject.Tag);
+        Assert.Null(extra.Transform.Parent);
+        Assert.True(extra.GameObject.GetComponent<SphereCollider>()!.Enabled);
+        Assert.Single(player._stickmanList);
+        Assert.Equal(Stickman.DanceState, extra._animator.CurrentState);
+    }
+
+    [Fact]
     public void A_flight_of_0_7_s_tops_its_arc_at_0_35_s_and_lands_on_the_frame_it_runs_out()
     {
         var rig = new StickmanRig();

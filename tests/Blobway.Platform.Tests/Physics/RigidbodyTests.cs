@@ -229,11 +229,70 @@ public sealed class RigidbodyTests
         Assert.NotEmpty(first.Log);
     }
 
+    [Fact]
+    public void Ending_the_session_frees_the_world_once_and_a_later_step_is_refused()
+    {
+        var scene = new PhysicsScene();
+        scene.Box("crate", new Vector3(0f, 2f, 0f));
+        scene.Run(5);
+        scene.Engine.Shutdown();
+        scene.Engine.Physics.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => scene.Engine.Physics.Step(PhysicsScene.Dt));
+        Assert.Throws<ObjectDisposedException>(() => scene.Engine.Step(PhysicsScene.Dt));
+    }
+
+    [Fact]
+    public void A_world_with_room_reserved_repeats_its_runs_exactly()
+    {
+        var first = Burst(multithreaded: false, reserve: 64);
+        var second = Burst(multithreaded: false, reserve: 64);
+        Assert.Equal(first.Poses, second.Poses);
+        Assert.Equal(first.Log, second.Log);
+        Assert.Equal(Burst(multithreaded: false).Log.Count, first.Log.Count);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new PhysicsScene().Engine.Physics.Reserve(0));
+    }
+
+    [Fact]
+    public void A_switched_off_body_leaves_with_its_shapes_and_returns_at_rest_where_its_object_stands()
+    {
+        var scene = new PhysicsScene();
+        var crate = scene.Box("crate", new Vector3(0f, 3f, 0f));
+        var child = scene.Engine.CreateObject("handle", crate.Transform);
+        child.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        var handle = child.AddComponent<SphereCollider>();
+        var rb = crate.GetComponent<Rigidbody>()!;
+        scene.Run(20);
+        Assert.Same(rb, handle.AttachedRigidbody);
+        var fallen = crate.Transform.Position;
+
+        rb.Enabled = false;
+        scene.Run(30);
+        Assert.False(rb.IsSimulated);
+        Assert.False(handle.IsSimulated);
+        Assert.Null(handle.AttachedRigidbody);
+        Assert.Equal(0, scene.Engine.Physics.BodyCount);
+        Assert.Equal(1, scene.Engine.Physics.ColliderCount);
+        Assert.Equal(fallen, crate.Transform.Position);
+
+        rb.Enabled = true;
+        scene.Run(1);
+        Assert.True(handle.IsSimulated);
+        Assert.Same(rb, handle.AttachedRigidbody);
+        Assert.InRange(crate.Transform.Position.Y, fallen.Y - 0.01f, fallen.Y);
+        scene.Run(120);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 0.05f);
+    }
+
     /// <summary>A wall of cells that bursts, capsules falling on it and a volume catching the pieces.</summary>
-    private static (List<(Vector3, Quaternion)> Poses, List<string> Log) Burst(bool multithreaded)
+    private static (List<(Vector3, Quaternion)> Poses, List<string> Log) Burst(bool multithreaded, int reserve = 0)
     {
         var scene = new PhysicsScene();
         scene.Engine.Physics.Multithreaded = multithreaded;
+        if (reserve > 0)
+        {
+            scene.Engine.Physics.Reserve(reserve);
+        }
+
         scene.Volume("catcher", new Vector3(0f, 0.5f, 4f), new Vector3(10f, 1f, 4f));
         var bodies = new List<Rigidbody>();
         for (var row = 0; row < 4; row++)

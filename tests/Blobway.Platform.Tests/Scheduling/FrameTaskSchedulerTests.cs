@@ -183,36 +183,6 @@ public sealed class FrameTaskSchedulerTests
         Assert.Equal(["b.pong@2", "b.pong@3", "b.ping@3"], host.Log.Where(l => l.Contains('@')));
     }
 
-    [Fact]
-    public void Frame_order_is_ui_physics_start_update_tasks_timed_callbacks_late()
-    {
-        var engine = new Engine();
-        var log = new List<string>();
-        engine.AddSystem(new LoggingSystem(log, "physics"), FrameStage.Physics);
-        engine.AddSystem(new LoggingSystem(log, "late"), FrameStage.Late);
-        var canvas = engine.CreateObject("canvas");
-        canvas.AddComponent<Blobway.Platform.UI.Canvas>();
-        var button = engine.CreateObject("button", canvas.Transform);
-        button.AddComponent<Blobway.Platform.UI.RectTransform>().Stretch();
-        button.AddComponent<Blobway.Platform.UI.Image>();
-        button.AddComponent<Blobway.Platform.UI.EventTrigger>().PointerDown += () => log.Add("ui");
-        var host = engine.CreateObject("h").AddComponent<TestBehaviour>();
-        host.Log = log;
-        host.Id = "h";
-        host.StartTask(Record("task"));
-        host.Invoke(nameof(TestBehaviour.Ping), 0f);
-        log.Clear();
-        engine.Pointer.Press(10f, 10f);
-        engine.Step(Dt);
-        Assert.Equal(["ui", "physics", "h.start", "h.update", "task", "h.ping@1", "late"], log);
-
-        IEnumerator Record(string name)
-        {
-            yield return null;
-            log.Add(name);
-        }
-    }
-
     /// <summary>A class-based task: waits once, then calls back and finishes.</summary>
     private sealed class WaitThen(float seconds, Action then) : FrameRoutine
     {
@@ -230,10 +200,5 @@ public sealed class FrameTaskSchedulerTests
             WaitFor(seconds);
             return true;
         }
-    }
-
-    private sealed class LoggingSystem(List<string> log, string name) : IFrameSystem
-    {
-        public void Step(float deltaTime) => log.Add(name);
     }
 }

@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using Blobway.App.Tests;
 using Blobway.Running;
 
-namespace Blobway.App.Tests;
+namespace Blobway.Window.Tests;
 
 /// <summary>Starts the real game in a window (a virtual display in CI) and looks at what it drew.</summary>
-public sealed class WindowRunTests
+public sealed class AppWindowRunTests
 {
     [Fact]
     public void Dragging_right_in_the_window_moves_the_slime_to_the_right_of_the_screen()
@@ -119,7 +120,7 @@ public sealed class WindowRunTests
     // The slime is the only mint-green thing in the lower half of the first level (the meadow is yellower).
     private static double SlimeCentreX(string png)
     {
-        var picture = Blobway.Window.Tests.Picture.Load(png);
+        var picture = Picture.Load(png);
         double sum = 0;
         var count = 0;
         for (var y = picture.Height / 2; y < picture.Height; y++)

@@ -1,11 +1,11 @@
+using Blobway.App.Tests;
 using Blobway.Game;
 using Blobway.Game.Content;
 using Blobway.Platform.Core;
 using Blobway.Platform.Raylib;
 using Blobway.Running;
-using Blobway.Window.Tests;
 
-namespace Blobway.App.Tests;
+namespace Blobway.Window.Tests;
 
 /// <summary>
 /// Plays the first level in a real window and photographs each camera view and both level-end panels,

@@ -1,0 +1,101 @@
+using System.Runtime.CompilerServices;
+using Blobway.Platform.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Blobway.Platform.Physics;
+
+/// <summary>
+/// Room in the solver, made ahead of the steps that need it. Jitter2 grows its pools and tables, a body's
+/// contact set, its list of touching bodies and the body set of its island one contact at a time, which
+/// allocates in the steps where a burst of bodies first touch. The world-wide ones are grown by a rehearsal
+/// through the public API; the per-body ones have no API to size them, so they are reached by name here.
+/// Jitter2's version is pinned, and every physics test fails loudly if a name goes away.
+/// </summary>
+internal static class SolverCapacity
+{
+    /// <summary>Contacts a body usually has at once: a cell in a wall touches its neighbours and the ground.</summary>
+    public const int ContactsPerBody = 12;
+
+    /// <summary>Bodies an island holds without growing, unless the world reserved room for more.</summary>
+    public const int DefaultIslandBodies = 16;
+
+    /// <summary>
+    /// The most an island is sized for, however much room was reserved. Touching bodies form an island,
+    /// and a burst breaks into piles far smaller than the whole; sizing every island for every body makes
+    /// the solver's island sets so large that the step slows by a tenth.
+    /// </summary>
+    public const int MaxIslandBodies = 64;
+
+    private const float Far = 1e4f;
+    private const int RehearsalSteps = 8;
+
+    /// <summary>Sizes a static body's contact set: a ground may touch every body in the world.</summary>
+    public static void ReserveStatic(RigidBody body, int bodies) => Contacts(body).EnsureCapacity(Math.Max(bodies, ContactsPerBody));
+
+    /// <summary>Sizes a new body's sets; its island may grow to <paramref name="islandCapacity"/> bodies (at most <see cref="MaxIslandBodies"/>) without allocating.</summary>
+    public static void Reserve(RigidBody body, int islandCapacity)
+    {
+        islandCapacity = Math.Min(islandCapacity, MaxIslandBodies);
+        Contacts(body).EnsureCapacity(ContactsPerBody);
+        var connections = Connections(body);
+        if (connections.Capacity < ContactsPerBody)
+        {
+            connections.Capacity = ContactsPerBody;
+        }
+
+        IslandBodies(Island(body)).EnsureCapacity(islandCapacity);
+    }
+
+    /// <summary>
+    /// A cube of overlapping boxes far from everything, flying apart for a few steps and then removed: the
+    /// solver's arbiter and island pools, its contact tables and its broad phase keep what they grew.
+    /// </summary>
+    public static void Rehearse(World world, int bodies)
+    {
+        var side = (int)MathF.Ceiling(MathF.Cbrt(bodies));
+        var pile = new List<RigidBody>(side * side * side);
+        var centre = (side - 1) * 0.5f;
+        for (var x = 0; x < side; x++)
+        {
+            for (var y = 0; y < side; y++)
+            {
+                for (var z = 0; z < side; z++)
+                {
+                    var body = world.CreateRigidBody();
+                    body.AddShape(new BoxShape(1f));
+                    body.AffectedByGravity = false;
+                    body.Position = new JVector(Far + (x * 0.95f), Far + (y * 0.95f), Far + (z * 0.95f));
+                    body.Velocity = new JVector(x - centre, y - centre, z - centre) * 3f;
+                    Reserve(body, DefaultIslandBodies);
+                    pile.Add(body);
+                }
+            }
+        }
+
+        for (var i = 0; i < RehearsalSteps; i++)
+        {
+            world.Step(Time.FixedStep, false);
+        }
+
+        for (var i = 0; i < pile.Count; i++)
+        {
+            world.Remove(pile[i]);
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalIsland")]
+    private static extern ref Island Island(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> IslandBodies(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> Contacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> Connections(RigidBody body);
+}
