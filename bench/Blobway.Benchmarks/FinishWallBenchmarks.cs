@@ -15,6 +15,7 @@ namespace Blobway.Benchmarks;
 /// walls and the level's own work are in the frames.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(FrameTailConfig))]
 public class FinishWallBenchmarks
 {
     private const int Walls = 6;
@@ -77,7 +78,7 @@ public class FinishWallBenchmarks
 
     private void Build()
     {
-        var placements = new List<Placement> { new FinishLinePlacement { Distance = 60f } };
+        var placements = new List<Placement> { new FinishLinePlacement { Distance = 60f }, new FinishStopPlacement { Distance = 190f } };
         for (var w = 0; w < Walls; w++)
         {
             placements.Add(new FinishWallPlacement { Distance = 70f + (w * 8f), Multiplier = w + 2 });
