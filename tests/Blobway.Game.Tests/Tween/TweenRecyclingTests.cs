@@ -38,26 +38,23 @@ public sealed class TweenRecyclingTests
             }
         }
 
-        // The first round makes the tweens; the second runs on them again, ending and being stopped.
-        StartAll();
-        RunAll();
-        StartAll();
-        rig.Step(3);
-        foreach (var handle in handles)
+        // A round ends each task once by running out and once by being stopped.
+        void Round()
         {
-            handle.Stop();
+            StartAll();
+            RunAll();
+            StartAll();
+            rig.Step(3);
+            foreach (var handle in handles)
+            {
+                handle.Stop();
+            }
         }
 
+        // The first round makes the tweens; the second runs on them again.
+        Round();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        StartAll();
-        RunAll();
-        StartAll();
-        rig.Step(3);
-        foreach (var handle in handles)
-        {
-            handle.Stop();
-        }
-
+        Round();
         Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(0, rig.Engine.Scheduler.Count);
     }
