@@ -131,34 +131,26 @@ internal static class SlimeBuilder
     });
 
     // A splash of jelly off the body where an enemy bites.
-    private static ParticleEffect DamageSplash(Engine engine, Transform model, Color colour)
-    {
-        var go = engine.CreateObject("Damage FX", model);
-        go.Transform.LocalPosition = new Vector3(0f, 0.7f, 0.3f);
-        var fx = go.AddComponent<ParticleEffect>();
-        fx.BurstCount = 18;
-        fx.Speed = 5f;
-        fx.Lifetime = 0.6f;
-        fx.Size = 0.22f;
-        fx.EndSize = 0.1f;
-        fx.Gravity = 12f;
-        fx.StartColor = Color.Lerp(colour, new Color(1f, 0.25f, 0.25f), 0.45f);
-        return fx;
-    }
+    private static ParticleEffect DamageSplash(Engine engine, Transform model, Color colour) =>
+        Splash(engine, model, "Damage FX", new Vector3(0f, 0.7f, 0.3f), 0.22f, 0.1f, 12f, Color.Lerp(colour, new Color(1f, 0.25f, 0.25f), 0.45f));
 
     // Drops of jelly thrown up from the top of the body as a stickman leaves for an obstacle.
-    private static ParticleEffect ThrowSplash(Engine engine, Transform model, Color colour)
+    private static ParticleEffect ThrowSplash(Engine engine, Transform model, Color colour) =>
+        Splash(engine, model, "Throw FX", new Vector3(0f, 1.9f, 0f), 0.26f, 0.4f, 9f, Color.Lerp(colour, Color.White, 0.55f));
+
+    // Both splashes burst 18 drops at the same speed and life; where, how big and how heavy differ.
+    private static ParticleEffect Splash(Engine engine, Transform model, string name, Vector3 at, float size, float endSize, float gravity, Color colour)
     {
-        var go = engine.CreateObject("Throw FX", model);
-        go.Transform.LocalPosition = new Vector3(0f, 1.9f, 0f);
+        var go = engine.CreateObject(name, model);
+        go.Transform.LocalPosition = at;
         var fx = go.AddComponent<ParticleEffect>();
         fx.BurstCount = 18;
         fx.Speed = 5f;
         fx.Lifetime = 0.6f;
-        fx.Size = 0.26f;
-        fx.EndSize = 0.4f;
-        fx.Gravity = 9f;
-        fx.StartColor = Color.Lerp(colour, Color.White, 0.55f);
+        fx.Size = size;
+        fx.EndSize = endSize;
+        fx.Gravity = gravity;
+        fx.StartColor = colour;
         return fx;
     }
 
