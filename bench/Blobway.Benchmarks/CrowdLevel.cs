@@ -12,7 +12,7 @@ internal static class CrowdLevel
     /// <summary>Opens the level with <paramref name="waiting"/> stickmen (whole blocks of thirty) and <paramref name="carried"/> collected ones, added to <paramref name="crowd"/>.</summary>
     public static GameSession Open(int waiting, int carried, List<Stickman> crowd)
     {
-        var placements = new List<Placement> { new FinishLinePlacement { Distance = 280f } };
+        var placements = new List<Placement> { new FinishLinePlacement { Distance = 280f }, new FinishStopPlacement { Distance = 290f } };
         for (var g = 0; g < waiting / GroupSize; g++)
         {
             placements.Add(new StickmenPlacement { Distance = 20f + (g * 25f), Shape = StickmenShape.Block, Count = GroupSize, Rows = 3 });
@@ -46,8 +46,8 @@ internal static class CrowdLevel
                 stickman = StickmanBuilder.Build(session.Engine, StickmanBuilder.Look.Shared, null, player.Transform.Position, 0f);
             }
 
+            // Built on the slime: its own dispatch picks the stickman up in this step.
             session.Step();
-            player.PickUpStickman(stickman.GameObject);
             crowd.Add(stickman);
         }
 

@@ -77,7 +77,7 @@ public class FinishWallBenchmarks
 
     private void Build()
     {
-        var placements = new List<Placement> { new FinishLinePlacement { Distance = 60f } };
+        var placements = new List<Placement> { new FinishLinePlacement { Distance = 60f }, new FinishStopPlacement { Distance = 190f } };
         for (var w = 0; w < Walls; w++)
         {
             placements.Add(new FinishWallPlacement { Distance = 70f + (w * 8f), Multiplier = w + 2 });

@@ -17,6 +17,6 @@ internal static class TestLevels
             Container = new ContainerDefinition(),
             CollectionPoints = new CollectionPointsDefinition { Count = 30 },
         },
-        Placements = [new FinishLinePlacement { Distance = finish }],
+        Placements = [new FinishLinePlacement { Distance = finish }, new FinishStopPlacement { Distance = length - FinishStopPlacement.RoomPast }],
     };
 }

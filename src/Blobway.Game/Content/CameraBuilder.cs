@@ -31,7 +31,15 @@ internal static class CameraBuilder
         new(CameraStates.GameOver, new Vector3(-3f, 4f, -5.5f), new Vector3(0f, 1f, 3f), 50f, 6f, 0.8f),
     ];
 
-    public static CameraControl Build(Engine engine, LevelDefinition level, Transform follow)
+    // Where the HUD's coin counter sits on a portrait screen, as fractions of the half-width and half-height
+    // from the centre (the canvas keeps the counter's place as the window scales).
+    private static readonly Vector2 CoinOnScreen = new(0.52f, 0.66f);
+    private const float FlyPointDepth = 6f;
+
+    /// <summary>The rig's control, and the point that rides with the main camera over the HUD's coin counter.</summary>
+    public readonly record struct Rig(CameraControl Control, Transform MoneyFlyPoint);
+
+    public static Rig Build(Engine engine, LevelDefinition level, Transform follow)
     {
         var cameraGo = engine.CreateObject("Main Camera");
         cameraGo.Tag = Tags.MainCamera;
@@ -66,7 +74,17 @@ internal static class CameraBuilder
         cameras[0].GameObject.AddComponent<CameraNoise>();
         var control = rig.AddComponent<CameraControl>();
         control._playCamera = cameras[0];
-        return control;
+        return new Rig(control, MoneyFlyPoint(engine, cameraGo.Transform));
+    }
+
+    // A child of the main camera, so picked-up money flies toward the counter wherever the camera goes.
+    private static Transform MoneyFlyPoint(Engine engine, Transform camera)
+    {
+        var point = engine.CreateObject("Money Fly Point", camera);
+        var half = MathF.Tan(PlayFieldOfView * 0.5f * (MathF.PI / 180f)) * FlyPointDepth;
+        var aspect = 1080f / 1920f;
+        point.Transform.LocalPosition = new Vector3(CoinOnScreen.X * half * aspect, CoinOnScreen.Y * half, FlyPointDepth);
+        return point.Transform;
     }
 
     private readonly record struct View(CameraStates State, Vector3 Offset, Vector3 Look, float FieldOfView, float Damping, float BlendTime);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blobway.Game.Levels;
 using Blobway.Platform.Core;
+using Blobway.Platform.Physics;
 using Blobway.Platform.Rendering;
 using Blobway.Platform.Scenes;
 
@@ -20,6 +21,10 @@ internal static class FinishLinePrefab
         var finish = engine.CreateObject("Finish", parent);
         finish.Tag = Tags.Finish;
         var t = finish.Transform;
+        var line = finish.AddComponent<BoxCollider>();
+        line.IsTrigger = true;
+        line.Size = new Vector3(width, 4f, 0.5f);
+        line.Center = new Vector3(0f, 2f, 0f);
 
         var tile = width / Columns;
         for (var row = 0; row < 2; row++)

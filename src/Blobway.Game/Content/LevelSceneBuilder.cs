@@ -17,10 +17,12 @@ public static class LevelSceneBuilder
 
         // The interface comes before the slime, so a frame's steering reaches the slime that same frame.
         HudBuilder.Build(engine);
-        TrackBuilder.Build(engine, level);
-        PlacedContent.Build(engine, level);
-        var player = SlimeBuilder.Build(engine, level);
-        CameraBuilder.Build(engine, level, player.Transform);
+        var layout = TrackLayout.Of(level);
+        TrackBuilder.Build(engine, level, layout);
+        PlacedContent.Build(engine, level, layout);
+        var player = SlimeBuilder.Build(engine, level, layout);
+        var cameras = CameraBuilder.Build(engine, level, player.Transform);
+        player._moneyFlyPoint = cameras.MoneyFlyPoint;
         BuildLight(engine);
     }
 

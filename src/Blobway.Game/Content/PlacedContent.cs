@@ -1,4 +1,3 @@
-using System.Numerics;
 using Blobway.Game.Levels;
 using Blobway.Platform.Core;
 using Blobway.Platform.Scenes;
@@ -9,13 +8,19 @@ namespace Blobway.Game.Content;
 public static class PlacedContent
 {
     /// <summary>The prefab of a placement; a new kind adds its line here.</summary>
-    public static Prefab PrefabFor(LevelDefinition level, Placement placement)
+    public static Prefab PrefabFor(LevelDefinition level, Placement placement) => PrefabFor(level, TrackLayout.Of(level), placement);
+
+    internal static Prefab PrefabFor(LevelDefinition level, TrackLayout layout, Placement placement)
     {
         ArgumentNullException.ThrowIfNull(level);
         return placement switch
         {
             FinishLinePlacement => FinishLinePrefab.Create(level),
             StickmenPlacement group => StickmenGroupPrefab.Create(group),
+            MoneyPlacement money => MoneyPrefab.Create(money),
+            SpeedPadPlacement => SpeedPadPrefab.Create(),
+            TurnPlacement turn => TurnPrefab.Create(level, layout, turn),
+            FinishStopPlacement => FinishStopPrefab.Create(level),
             BridgePlacement bridge => BridgePrefab.Create(level, bridge),
             BlocksPlacement blocks => BlocksPrefab.Create(level, blocks),
             BossPlacement boss => BossPrefab.Create(level, boss),
@@ -26,15 +31,16 @@ public static class PlacedContent
         };
     }
 
-    /// <summary>Every placement of the level, in file order, facing down the track.</summary>
-    public static void Build(Engine engine, LevelDefinition level)
+    /// <summary>Every placement of the level, in file order, facing down the track where it stands.</summary>
+    public static void Build(Engine engine, LevelDefinition level, TrackLayout layout)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(layout);
         foreach (var placement in level.Placements)
         {
-            var at = TrackDefinition.PointAt(placement.Distance, placement.Offset);
-            engine.Instantiate(PrefabFor(level, placement), at, Quaternion.Identity);
+            var at = layout.PointAt(placement.Distance, placement.Offset);
+            engine.Instantiate(PrefabFor(level, layout, placement), at, layout.RotationAt(placement.Distance));
         }
     }
 }

@@ -5,6 +5,7 @@ using Blobway.Platform.Core;
 using Blobway.Platform.Particles;
 using Blobway.Platform.Physics;
 using Blobway.Platform.Rendering;
+using Blobway.Platform.Scenes;
 
 namespace Blobway.Game.Content;
 
@@ -17,12 +18,13 @@ internal static class SlimeBuilder
     /// <summary>Height of the crowd markers' start on the model: above the riders' heads.</summary>
     public const float PlusMinusHeight = 2.3f;
 
-    public static Player Build(Engine engine, LevelDefinition level)
+    public static Player Build(Engine engine, LevelDefinition level, TrackLayout layout)
     {
         var def = level.Slime;
         var root = engine.CreateObject("Slime");
         root.Tag = Tags.Player;
-        root.Transform.Position = new Vector3(0f, 0f, def.Start);
+        root.Transform.Position = layout.PointAt(def.Start, 0f);
+        root.Transform.Rotation = layout.RotationAt(def.Start);
 
         var model = engine.CreateObject("Model", root.Transform);
         model.Transform.LocalScale = new Vector3(def.Model.Scale);
@@ -54,6 +56,9 @@ internal static class SlimeBuilder
         player._plusMinusPoint = plusMinusPoint.Transform;
         player._throwFx = ThrowSplash(engine, model.Transform, colour);
         player._throwCircleFx = ThrowRing(engine, model.Transform);
+        player._slimePart = SlimePart(jelly);
+        player._damageFx = DamageSplash(engine, model.Transform, colour);
+        player._moneyFx = MoneyFx;
         player._rotationTime = level.TurnTime;
         player._playerModel = model.Transform;
         player._pointsContainer = container.Transform;
@@ -77,6 +82,51 @@ internal static class SlimeBuilder
         sense.IsTrigger = true;
         sense.Center = new Vector3(0f, 0.55f, 0f);
         sense.Radius = 0.75f;
+    }
+
+    /// <summary>Gold sparks where a coin was picked up; taken from the pool, so the burst plays as each copy comes out.</summary>
+    public static readonly Prefab MoneyFx = new("Money FX", (engine, parent) =>
+    {
+        var go = engine.CreateObject("Money FX", parent);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.PlayOnEnable = true;
+        fx.BurstCount = 12;
+        fx.Speed = 3.5f;
+        fx.Lifetime = 0.5f;
+        fx.Size = 0.16f;
+        fx.EndSize = 0.3f;
+        fx.Gravity = 4f;
+        fx.StartColor = Color.FromHex(0xFFD23F);
+        return go;
+    });
+
+    // A lump of the slime's own jelly that a blade knocks off: it tumbles with its own body and stays where it lands.
+    private static Prefab SlimePart(Material jelly) => new("Slime Part", (engine, parent) =>
+    {
+        var go = engine.CreateObject("Slime Part", parent);
+        var blob = engine.CreateObject("Blob", go.Transform);
+        blob.Transform.LocalScale = new Vector3(0.55f, 0.4f, 0.5f);
+        Shapes.Paint(blob, MeshFactory.SphereMesh, jelly);
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = 0.3f;
+        go.AddComponent<SphereCollider>().Radius = 0.22f;
+        return go;
+    });
+
+    // A splash of jelly off the body where an enemy bites.
+    private static ParticleEffect DamageSplash(Engine engine, Transform model, Color colour)
+    {
+        var go = engine.CreateObject("Damage FX", model);
+        go.Transform.LocalPosition = new Vector3(0f, 0.7f, 0.3f);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.BurstCount = 18;
+        fx.Speed = 5f;
+        fx.Lifetime = 0.6f;
+        fx.Size = 0.22f;
+        fx.EndSize = 0.1f;
+        fx.Gravity = 12f;
+        fx.StartColor = Color.Lerp(colour, new Color(1f, 0.25f, 0.25f), 0.45f);
+        return fx;
     }
 
     // Drops of jelly thrown up from the top of the body as a stickman leaves for an obstacle.

@@ -125,6 +125,8 @@ internal static class LevelValidator
                 throw new LevelLoadException(file, "$.placements", $"{HowMany(kind)}, and this one has {counts[k]}");
             }
         }
+
+        TrackLayout.Check(file, level);
     }
 
     // Every kind's own numbers get the same outer bounds before its check runs, so no setting can ask a

@@ -16,6 +16,10 @@ public static class PlacementKinds
     [
         new("finishLine", typeof(FinishLinePlacement), MinPerLevel: 1, MaxPerLevel: 1),
         new("stickmen", typeof(StickmenPlacement)),
+        new("money", typeof(MoneyPlacement)),
+        new("speedPad", typeof(SpeedPadPlacement)),
+        new("turn", typeof(TurnPlacement)),
+        new("finishStop", typeof(FinishStopPlacement), MinPerLevel: 1, MaxPerLevel: 1),
         new("bridge", typeof(BridgePlacement)),
         new("blocks", typeof(BlocksPlacement)),
         new("boss", typeof(BossPlacement)),

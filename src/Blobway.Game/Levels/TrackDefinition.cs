@@ -1,10 +1,9 @@
-using System.Numerics;
-
 namespace Blobway.Game.Levels;
 
-/// <summary>The straight road the slime runs on, starting at distance 0.</summary>
+/// <summary>The road the slime runs on, starting at distance 0; its turns bend it (<see cref="TrackLayout"/>).</summary>
 public sealed record TrackDefinition
 {
+    /// <summary>Length of the centre line, through every turn.</summary>
     public required float Length { get; init; }
 
     public required float Width { get; init; }
@@ -12,7 +11,4 @@ public sealed record TrackDefinition
     public string Color { get; init; } = "#F6E7C8";
 
     public string SideColor { get; init; } = "#E58E5A";
-
-    /// <summary>Where a place along the track lands in the world: the road runs along +z from the origin, +x to the right.</summary>
-    public static Vector3 PointAt(float distance, float offset) => new(offset, 0f, distance);
 }

@@ -60,6 +60,15 @@ public sealed class Player : Behaviour
     /// <summary>The steering target the model eases toward.</summary>
     public float TargetCoord => _targetCoord;
 
+    /// <summary>Stickmen carried now.</summary>
+    public int CrowdCount => _stickmanList.Count;
+
+    /// <summary>Money picked up in this level.</summary>
+    public int LevelMoneyCount => _levelMoneyCount;
+
+    /// <summary>Finish walls broken in this level.</summary>
+    public int BrokenWallCount => _breakedFinishWallCount;
+
     protected override void Awake() => Instance = this;
 
     protected override void Start()
@@ -208,4 +217,226 @@ public sealed class Player : Behaviour
     }
 
     public void ContinueMovingAfterObstacle() => State = SlimeState.Move;
+
+    /// <summary>
+    /// The trigger dispatch: the entered volume's tag picks one handler, tried in the order of <see cref="Tags"/>
+    /// from "RotateZone" to "Speed"; any other tag does nothing. A failed guard changes nothing at all.
+    /// </summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var volume = other.GameObject;
+        switch (volume.Tag)
+        {
+            case Tags.RotateZone:
+                if (State != SlimeState.Idle)
+                {
+                    Turn(other, volume.GetComponent<RotationPoint>()!);
+                }
+
+                break;
+            case Tags.Stickman:
+                PickUpStickman(volume);
+                break;
+            case Tags.Enemy:
+                MeetEnemy(other);
+                break;
+            case Tags.Bridge:
+                var bridge = BeginPass(other).GetComponent<BridgeObstacle>()!;
+                for (var num = 0; num < bridge.Health && _stickmanList.Count > 0; num++)
+                {
+                    bridge.PlaceSticmanOnBridge(_stickmanList[^1].Transform, num);
+                    AfterThrow(num);
+                }
+
+                UpdateSlimeModelScale();
+                break;
+            case Tags.Block:
+                var blocks = BeginPass(other).GetComponent<BlocksObstacle>()!;
+                for (var num = 0; num < blocks.Health && _stickmanList.Count > 0; num++)
+                {
+                    blocks.PlaceSticmanOnBlock(_stickmanList[^1].Transform, num);
+                    AfterThrow(num);
+                }
+
+                UpdateSlimeModelScale();
+                break;
+            case Tags.Boss:
+                var boss = BeginPass(other).GetComponent<BossObstacle>()!;
+                for (var num = 0; num < boss.Health && _stickmanList.Count > 0; num++)
+                {
+                    boss.PlaceStickmanOnBoss(_stickmanList[^1].Transform, num);
+                    AfterThrow(num);
+                }
+
+                UpdateSlimeModelScale();
+                break;
+            case Tags.Roundable:
+                if (State != SlimeState.Idle)
+                {
+                    RoundablePass(volume.GetComponent<RoundableObstacle>()!);
+                }
+
+                break;
+            case Tags.Stop:
+                RunLost();
+                break;
+            case Tags.Money:
+                PickUpMoney(volume);
+                break;
+            case Tags.Finish:
+                CrossFinishLine();
+                break;
+            case Tags.FinishWall:
+                MeetFinishWall(volume.GetComponent<FinishWall>()!);
+                break;
+            case Tags.FinishStop:
+                ScheduleFinishStop(0.2f);
+                break;
+            case Tags.Speed:
+                other.Enabled = false;
+                _speedKoef = 2f;
+                break;
+        }
+    }
+
+    /// <summary>The end of a won run (timed callback): the slime stops, the camera faces it and the level is finished.</summary>
+    public void StopOnFinishDelay()
+    {
+        State = SlimeState.Idle;
+        CameraControl.Instance!.CameraState = CameraStates.FinishCamera;
+        GameController.Instance!.Finish(_levelMoneyCount, _breakedFinishWallCount + 1);
+    }
+
+    // Each zone turns the slime once: it glides to the zone's finish point while its yaw swings round.
+    private void Turn(Collider zone, RotationPoint point)
+    {
+        zone.Enabled = false;
+        State = SlimeState.Rotate;
+        var target = point.FinishPoint.Position;
+        var e = Transform.EulerAngles;
+        StartTask(LerpFunctions.LinearMovementWithDelay(Transform, new Vector3(target.X, Transform.Position.Y, target.Z), _rotationTime, 0f));
+        StartTask(LerpFunctions.RotateEuler(Transform, new Vector3(e.X, e.Y + point.Angle, e.Z), _rotationTime));
+        StartTask(LerpFunctions.LocalLinearMovement(_playerModel, Vector3.Zero, _rotationTime));
+        _targetCoord = 0f;
+        _startCoord = 0f;
+        Invoke(nameof(RotateIsOver), _rotationTime);
+    }
+
+    // Each enemy volume strikes once: up to its damage in stickmen die, a slicer knocks a lump off the slime.
+    private void MeetEnemy(Collider volume)
+    {
+        volume.Enabled = false;
+        var at = volume.Transform.Position;
+        var enemy = volume.GameObject.GetComponentInParent<Enemy>()!;
+        for (var i = 0; i < enemy.Damage && _stickmanList.Count > 0; i++)
+        {
+            _stickmanList[^1].GetComponent<Stickman>()!.EnableDeath(at);
+            DropLast();
+            ShowMinusFX();
+        }
+
+        if (enemy.IsSlicing)
+        {
+            var model = _playerModel.Position;
+            var part = Engine.Instantiate(_slimePart!, model, Quaternion.Identity);
+            var away = model - at;
+            var n = away.LengthSquared() > 1e-10f ? Vector3.Normalize(away) : Vector3.Zero;
+            var body = part.GetComponent<Rigidbody>()!;
+            body.Velocity = (5f * n) + new Vector3(0f, 8f, 0f);
+            body.AngularVelocity = n;
+        }
+
+        _damageFx!.Play();
+        UpdateSlimeModelScale();
+    }
+
+    // The obstacle takes one pass: its volume goes off and the slime marks the contact.
+    private GameObject BeginPass(Collider volume)
+    {
+        volume.Enabled = false;
+        State = SlimeState.Obstacle;
+        return volume.GameObject;
+    }
+
+    private void AfterThrow(int num)
+    {
+        DropLast();
+        ShowMinusFX();
+        Invoke(nameof(ShowThrowFX), num * 0.15f);
+    }
+
+    // The barrier keeps its volume on and manages it itself; a barrier not yet awake takes nobody.
+    private void RoundablePass(RoundableObstacle barrier)
+    {
+        State = SlimeState.Obstacle;
+        if (barrier.IsAlive)
+        {
+            for (var num = 0; num < barrier.Health && _stickmanList.Count > 0; num++)
+            {
+                barrier.PlaceSticmanOnRoundable(_stickmanList[^1], num);
+                DropLast();
+                Invoke(nameof(ShowThrowFX), num * 0.3f);
+            }
+        }
+
+        UpdateSlimeModelScale();
+    }
+
+    // A wall takes one stickman and speeds the slime on; with nobody left the run ends as a win.
+    private void MeetFinishWall(FinishWall wall)
+    {
+        State = SlimeState.Obstacle;
+        if (_stickmanList.Count > 0)
+        {
+            wall.PlaceStickmanOnWall(_stickmanList[^1]);
+            DropLast();
+            _breakedFinishWallCount++;
+            GameController.Instance!.PlayerSpeed *= 1.2f;
+        }
+        else
+        {
+            ScheduleFinishStop(0.3f);
+        }
+    }
+
+    // The crowd's discipline: whoever leaves is the last collected, handed on before it is taken off the list.
+    private void DropLast() => _stickmanList.RemoveAt(_stickmanList.Count - 1);
+
+    private void RunLost()
+    {
+        State = SlimeState.Idle;
+        var ui = GameUI.Instance!;
+        ui.FinishHolding();
+        ui.ChangeControlStatus(false, 0f);
+        CameraControl.Instance!.CameraState = CameraStates.GameOver;
+        GameController.Instance!.GameOver();
+    }
+
+    private void PickUpMoney(GameObject money)
+    {
+        var fx = Engine.Pool.Take(_moneyFx!);
+        fx.GameObject.Transform.Position = money.Transform.Position;
+        fx.Return(3f);
+        _levelMoneyCount++;
+        StartTask(LerpFunctions.SmoothMovementUpdated(money.Transform, _moneyFlyPoint!, 0.3f));
+        StartTask(LerpFunctions.LocalScale(money.Transform, Vector3.Zero, 0.4f));
+        StartTask(LerpFunctions.Deactivate(money, 0.5f));
+        GameUI.Instance!.GetMoney();
+    }
+
+    // The volume stays on: every entry speeds the slime up again.
+    private void CrossFinishLine()
+    {
+        GameController.Instance!.PlayerSpeed *= 1.5f;
+        CameraControl.Instance!.CameraState = CameraStates.EndGameCamera;
+        _isOnFinishLine = true;
+    }
+
+    private void ScheduleFinishStop(float delay)
+    {
+        Invoke(nameof(StopOnFinishDelay), delay);
+        var ui = GameUI.Instance!;
+        ui.FinishHolding();
+        ui.ChangeControlStatus(false, 0f);
+    }
 }

@@ -37,6 +37,12 @@ public sealed class ParticleEffect : Component
     /// <summary>Size at the end of a particle's life as a share of its start size (1 keeps it).</summary>
     public float EndSize { get; set; } = 1f;
 
+    /// <summary>Plays a burst each time the effect's object becomes active (a pooled clone taken out, say), in the late stage of that frame.</summary>
+    public bool PlayOnEnable { get; set; }
+
+    // Whether the particle stage last saw the object active; a change to active plays a PlayOnEnable burst.
+    internal bool SeenActive { get; set; }
+
     /// <summary>True from <see cref="Play"/> until every particle has died or <see cref="Stop"/>.</summary>
     public bool IsPlaying { get; private set; }
 

@@ -2,7 +2,7 @@ using Blobway.Platform.Core;
 
 namespace Blobway.Platform.Particles;
 
-/// <summary>Steps every playing particle effect once per frame.</summary>
+/// <summary>Steps every playing particle effect once per frame, and starts those that play when their object comes on.</summary>
 public sealed class ParticleSystem(Engine engine) : IFrameSystem
 {
     /// <inheritdoc/>
@@ -11,10 +11,20 @@ public sealed class ParticleSystem(Engine engine) : IFrameSystem
         var effects = engine.Registry<ParticleEffect>();
         for (var i = 0; i < effects.Count; i++)
         {
-            if (effects[i].IsActiveAndEnabled)
+            var effect = effects[i];
+            if (!effect.IsActiveAndEnabled)
             {
-                effects[i].Simulate(deltaTime);
+                effect.SeenActive = false;
+                continue;
             }
+
+            if (effect.PlayOnEnable && !effect.SeenActive)
+            {
+                effect.Play();
+            }
+
+            effect.SeenActive = true;
+            effect.Simulate(deltaTime);
         }
     }
 }

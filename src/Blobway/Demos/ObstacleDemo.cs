@@ -6,7 +6,7 @@ namespace Blobway.Demos;
 
 /// <summary>
 /// A debug level with every obstacle kind on one track, placed through the level's placement list, and a
-/// driver on the slime that pays each one as it is met: spikes, a drawbridge, a saw, a block stack, a
+/// driver on the slime that loads a crowd and restarts the run; the slime's own dispatch pays each obstacle as it is met: spikes, a drawbridge, a saw, a block stack, a
 /// rolling barrier, a boss and a row of finish walls. The run starts over once the walls are broken.
 /// </summary>
 public static class ObstacleDemo
@@ -43,6 +43,7 @@ public static class ObstacleDemo
             new FinishWallPlacement { Distance = 256f, Multiplier = 4 },
             new FinishWallPlacement { Distance = 264f, Multiplier = 5 },
             new FinishWallPlacement { Distance = 272f, Multiplier = 6 },
+            new FinishStopPlacement { Distance = 285f },
         ],
     };
 

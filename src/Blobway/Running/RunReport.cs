@@ -32,6 +32,15 @@ public sealed record RunReport
 
     public string MoneyText { get; init; } = string.Empty;
 
+    /// <summary>Stickmen the slime carries.</summary>
+    public int Crowd { get; init; }
+
+    /// <summary>Money picked up in the level so far.</summary>
+    public int LevelMoney { get; init; }
+
+    /// <summary>Finish walls broken in the level so far.</summary>
+    public int WallsBroken { get; init; }
+
     /// <summary>The camera's view by name ("GameCamera", "EndGameCamera", "FinishCamera", "GameOver"), or "none".</summary>
     public string CameraState { get; init; } = string.Empty;
 
@@ -60,6 +69,9 @@ public sealed record RunReport
             ModelLocalX = player?.ModelOffset ?? 0f,
             Progress = ui?.ProgressFill ?? 0f,
             MoneyText = ui?.MoneyLabel ?? string.Empty,
+            Crowd = player?.CrowdCount ?? 0,
+            LevelMoney = player?.LevelMoneyCount ?? 0,
+            WallsBroken = player?.BrokenWallCount ?? 0,
             CameraState = cameras?.CameraState.ToString() ?? "none",
             Result = (controller?.Outcome ?? LevelOutcome.Running) switch
             {

@@ -10,7 +10,8 @@ public sealed class LevelCatalogTests : IDisposable
           "track": { "length": 150, "width": 8 },
           "slime": { "model": {}, "container": {}, "collectionPoints": { "count": 30 } },
           "placements": [
-            { "kind": "finishLine", "distance": 130 }
+            { "kind": "finishLine", "distance": 130 },
+            { "kind": "finishStop", "distance": 140 }
           ]
         }
         """;
@@ -66,7 +67,7 @@ public sealed class LevelCatalogTests : IDisposable
         WriteCatalog("one");
         File.WriteAllText(Path.Combine(_dir, "one.json"), GoodLevel.Replace("{ \"kind\": \"finishLine\", \"distance\": 130 }", "{ \"distance\": 120.5, \"offset\": 0, \"kind\": \"finishLine\" }", StringComparison.Ordinal));
         var level = LevelCatalog.Load(_dir)["one"];
-        var finish = Assert.IsType<FinishLinePlacement>(Assert.Single(level.Placements));
+        var finish = Assert.IsType<FinishLinePlacement>(level.Placements[0]);
         Assert.Equal(120.5f, finish.Distance);
         Assert.Same(finish, level.FinishLine);
         Assert.Equal("finishLine", PlacementKinds.Of(finish).Name);

@@ -11,7 +11,8 @@ public sealed class ObstaclePlacementTests : IDisposable
           "slime": { "model": {}, "container": {}, "collectionPoints": { "count": 30 } },
           "placements": [
             { "kind": "finishLine", "distance": 150 },
-            PLACEMENT
+            PLACEMENT,
+            { "kind": "finishStop", "distance": 190 }
           ]
         }
         """;
@@ -101,6 +102,7 @@ public sealed class ObstaclePlacementTests : IDisposable
                 new RollingBarrierPlacement { Distance = 90f, Offset = -3f, Health = 2, Points = 2, Direction = 2 },
                 new EnemyPlacement { Distance = 110f, Offset = 1.5f, Damage = 2, IsSlicing = true },
                 new FinishWallPlacement { Distance = 210f, Multiplier = 3 },
+                new FinishStopPlacement { Distance = 230f },
             ],
         };
         var game = GameHarness.Boot(level: level, withManager: false);

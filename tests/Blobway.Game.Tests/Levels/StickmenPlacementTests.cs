@@ -12,7 +12,8 @@ public sealed class StickmenPlacementTests : IDisposable
           "slime": { "start": 2, "model": {}, "container": {}, "collectionPoints": { "count": 30 } },
           "placements": [
             { "kind": "finishLine", "distance": 130 },
-            GROUP
+            GROUP,
+            { "kind": "finishStop", "distance": 140 }
           ]
         }
         """;

@@ -14,6 +14,7 @@ public sealed class StickmenSceneTests
             Placements =
             [
                 new FinishLinePlacement { Distance = 200f },
+                new FinishStopPlacement { Distance = 210f },
                 new StickmenPlacement { Distance = 30f, Offset = -1f, Shape = StickmenShape.Block, Count = 5, Rows = 2, Spacing = 1f },
                 new StickmenPlacement { Distance = 60f, Shape = StickmenShape.Ring, Count = 40, Radius = 3f },
             ],

@@ -18,8 +18,12 @@ public sealed class BossObstacleTests
         return (stage, boss);
     }
 
-    private static List<Blobway.Platform.Core.GameObject> Pay(ObstacleStage stage, BossObstacle boss) =>
-        stage.Pass(() => boss.Health, (s, n) => boss.PlaceStickmanOnBoss(s.Transform, n));
+    // As the dispatch does, the boss's volume goes off with its one pass, so the boss walking up to the slime meets nothing.
+    private static List<Blobway.Platform.Core.GameObject> Pay(ObstacleStage stage, BossObstacle boss)
+    {
+        boss.GetComponent<Collider>()!.Enabled = false;
+        return stage.Pass(() => boss.Health, (s, n) => boss.PlaceStickmanOnBoss(s.Transform, n));
+    }
 
     [Fact]
     public void A_full_pass_kills_the_boss_at_once_and_its_approach_runs_the_whole_five_seconds()

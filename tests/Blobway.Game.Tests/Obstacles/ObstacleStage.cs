@@ -34,7 +34,10 @@ internal sealed class ObstacleStage
         }
     }
 
-    /// <summary>Builds <paramref name="count"/> stickmen and carries them on the slime, in order of collection.</summary>
+    /// <summary>
+    /// Builds <paramref name="count"/> stickmen on the slime, where its own trigger dispatch picks them up in the
+    /// next step in order of building.
+    /// </summary>
     public List<GameObject> Carry(int count)
     {
         var carried = new List<GameObject>(count);
@@ -42,14 +45,14 @@ internal sealed class ObstacleStage
         {
             for (var i = 0; i < count; i++)
             {
-                carried.Add(StickmanBuilder.Build(Engine, StickmanBuilder.Look.Shared, null, new Vector3(0f, 0f, 1f + (i * 0.1f)), 0f).GameObject);
+                carried.Add(StickmanBuilder.Build(Engine, StickmanBuilder.Look.Shared, null, Player.Transform.Position + new Vector3(0f, 0f, 0.2f + (i * 0.01f)), 0f).GameObject);
             }
         }
 
         Game.Frames(1);
-        foreach (var stickman in carried)
+        if (!carried.SequenceEqual(Crowd.Skip(Crowd.Count - count)))
         {
-            Player.PickUpStickman(stickman);
+            throw new InvalidOperationException("The slime did not pick up the stickmen built on it.");
         }
 
         return carried;
