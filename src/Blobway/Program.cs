@@ -1,3 +1,4 @@
+using Blobway.Autoplay;
 using Blobway.Cli;
 using Blobway.Demos;
 using Blobway.Game.Content;
@@ -47,18 +48,20 @@ public static class Program
             }
 
             using var session = OpenSession(options, error);
+            var runs = options.Levels is null ? null : new LevelRunLog();
+            var bot = options.Autoplay ? new AutoPlayer() : null;
             if (options.Headless)
             {
-                HeadlessRunner.Run(session, input, options.Frames ?? HeadlessRunner.DefaultFrames);
+                HeadlessRunner.Run(session, input, options.Frames, options.Levels, runs, bot);
             }
             else
             {
-                WindowRunner.Run(session, input, options.Frames, options.ScreenshotFile);
+                WindowRunner.Run(session, input, options.Frames, options.ScreenshotFile, options.Levels, runs, bot);
             }
 
             if (options.ReportFile is not null)
             {
-                RunReport.Of(session).Write(options.ReportFile);
+                RunReport.Of(session, runs).Write(options.ReportFile);
             }
 
             return 0;
