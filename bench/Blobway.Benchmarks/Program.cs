@@ -2,8 +2,20 @@ using BenchmarkDotNet.Running;
 
 namespace Blobway.Benchmarks;
 
-/// <summary>Runs the benchmarks named on the command line (BenchmarkDotNet's switcher: --filter '*Frame*').</summary>
+/// <summary>
+/// Runs the benchmarks named on the command line (BenchmarkDotNet's switcher: --filter '*Frame*'),
+/// or the start-up measurement ("startup [runs]"), which times whole processes instead.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            return Startup.StartupMeasurement.Run(args);
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

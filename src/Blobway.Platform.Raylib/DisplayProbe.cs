@@ -6,8 +6,10 @@ namespace Blobway.Platform.Raylib;
 /// <summary>
 /// Checks, before raylib opens its window, that the X display can be reached and gives an OpenGL 3.3
 /// core context: raylib's window code goes on after a failed display or context and dies in native
-/// code, so the reason has to be found first. The check opens its own display connection and a
-/// throwaway context, and closes both. Only X11 on Linux is probed; elsewhere raylib's own check stands.
+/// code, so the reason has to be found first. The check opens its own display connection; the OpenGL
+/// version comes from Mesa's renderer query or, where a driver lacks it, from a throwaway context. A
+/// passed check keeps its connection until the window has opened (<see cref="Release"/>), so the GL
+/// driver is loaded once. Only X11 on Linux is probed; elsewhere raylib's own check stands.
 /// </summary>
 internal static unsafe partial class DisplayProbe
 {
@@ -15,6 +17,7 @@ internal static unsafe partial class DisplayProbe
     private const string Gl = "libGL.so.1";
 
     private static int _xErrors;
+    private static nint _kept;
 
     /// <summary>Why no window can be opened, or null when the display and OpenGL 3.3 are there (or cannot be probed).</summary>
     public static string? Problem()
@@ -44,7 +47,32 @@ internal static unsafe partial class DisplayProbe
 
     private static string? ProbeX11(string display)
     {
-        nint connection;
+        var problem = ProbeX11(display, out var connection);
+        if (connection != 0 && problem is null && _kept == 0)
+        {
+            // Closing the last connection unloads the GL driver, which the window would then load again.
+            _kept = connection;
+        }
+        else if (connection != 0)
+        {
+            XCloseDisplay(connection);
+        }
+
+        return problem;
+    }
+
+    /// <summary>Closes the connection a passed check kept open; the window calls it once its own is open.</summary>
+    public static void Release()
+    {
+        if (_kept != 0)
+        {
+            XCloseDisplay(_kept);
+            _kept = 0;
+        }
+    }
+
+    private static string? ProbeX11(string display, out nint connection)
+    {
         fixed (byte* name = System.Text.Encoding.UTF8.GetBytes(display + "\0"))
         {
             connection = XOpenDisplay(name);
@@ -73,6 +101,13 @@ internal static unsafe partial class DisplayProbe
 
             try
             {
+                // Mesa tells the version without a context; making one costs a software driver a good part
+                // of the window's own start. Other drivers are asked by making a 3.3 context.
+                if (CoreVersionWithoutContext(connection) is { } core)
+                {
+                    return core.Major > 3 || (core.Major == 3 && core.Minor >= 3) ? null : "the OpenGL driver does not offer OpenGL 3.3, which the game needs";
+                }
+
                 var create = (delegate* unmanaged<nint, nint, nint, int, int*, nint>)glXGetProcAddressARB("glXCreateContextAttribsARB"u8);
                 if (create is null)
                 {
@@ -101,8 +136,23 @@ internal static unsafe partial class DisplayProbe
         {
             XSync(connection, 0);
             XSetErrorHandler(previous);
-            XCloseDisplay(connection);
         }
+    }
+
+    // The core profile version through GLX_MESA_query_renderer, or null where the driver lacks it.
+    private static (uint Major, uint Minor)? CoreVersionWithoutContext(nint connection)
+    {
+        const int RendererCoreProfileVersion = 0x818A;
+        var screen = XDefaultScreen(connection);
+        var extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(connection, screen));
+        if (extensions is null || !extensions.Split(' ').Contains("GLX_MESA_query_renderer"))
+        {
+            return null;
+        }
+
+        var query = (delegate* unmanaged<nint, int, int, int, uint*, int>)glXGetProcAddressARB("glXQueryRendererIntegerMESA"u8);
+        var value = stackalloc uint[3];
+        return query is not null && query(connection, screen, 0, RendererCoreProfileVersion, value) != 0 ? (value[0], value[1]) : null;
     }
 
     // (X calls return a status the probe has no use for, so they are declared void.)
@@ -141,6 +191,9 @@ internal static unsafe partial class DisplayProbe
 
     [LibraryImport(Gl)]
     private static partial void glXDestroyContext(nint display, nint context);
+
+    [LibraryImport(Gl)]
+    private static partial nint glXQueryExtensionsString(nint display, int screen);
 
     private static nint glXGetProcAddressARB(ReadOnlySpan<byte> name)
     {

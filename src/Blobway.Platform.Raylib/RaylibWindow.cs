@@ -18,11 +18,17 @@ namespace Blobway.Platform.Raylib;
 public sealed class RaylibWindow : IDisposable
 {
     private static bool _anyOpen;
+    private static bool _displayPassed;
+    private static Task<string?>? _earlyCheck;
 
     private readonly GameFont _font;
     private readonly SceneRenderer _scene;
     private readonly CanvasRenderer _canvases;
+    // The bars beside (or above) the game view in a window of another shape.
+    private static readonly Color BarColor = new(18, 20, 38, 255);
+
     private bool _framePending;
+    private bool _focused;
     private bool _disposed;
 
     public RaylibWindow(WindowOptions? options = null)
@@ -33,15 +39,19 @@ public sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException("A window is already open; close it before opening another.");
         }
 
-        if (Unavailable() is { } problem)
-        {
-            throw new WindowUnavailableException(problem);
-        }
-
         var fontPath = options.FontPath ?? GameFont.DefaultPath;
         if (!File.Exists(fontPath))
         {
             throw new FileNotFoundException($"The game font is missing: {fontPath}", fontPath);
+        }
+
+        // Rasterising the glyphs is CPU work that needs no context: it runs while the display opens.
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var atlas = Task.Run(() => FontAtlas.Rasterise(fontPath));
+        if (Unavailable() is { } problem)
+        {
+            ReleaseWhenDone(atlas);
+            throw new WindowUnavailableException(problem);
         }
 
         var flags = ConfigFlags.ResizableWindow;
@@ -60,11 +70,12 @@ public sealed class RaylibWindow : IDisposable
             flags |= ConfigFlags.HiddenWindow;
         }
 
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        DisplayProbe.Release();
         if (!Rl.IsWindowReady())
         {
+            ReleaseWhenDone(atlas);
             throw new WindowUnavailableException("could not open the window (no usable display or OpenGL 3.3 driver; see raylib's warning above)");
         }
 
@@ -73,9 +84,13 @@ public sealed class RaylibWindow : IDisposable
         {
             Rl.SetWindowMinSize(180, 320);
             Rl.SetTargetFPS(options.TargetFps);
-            _font = new GameFont(fontPath);
+
+            // Escape pauses the game instead of closing the window.
+            Rl.SetExitKey(KeyboardKey.Null);
+            _font = new GameFont(atlas.GetAwaiter().GetResult());
             _scene = new SceneRenderer(_font);
             _canvases = new CanvasRenderer(_font);
+            _focused = FocusReader();
         }
         catch
         {
@@ -86,7 +101,13 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>The user asked to close the window (close button or Escape).</summary>
+    /// <summary>Escape was pressed (it no longer closes the window).</summary>
+    public event Action? EscapePressed;
+
+    /// <summary>The window stopped being the one the keyboard and mouse go to.</summary>
+    public event Action? FocusLost;
+
+    /// <summary>The user asked to close the window (its close button).</summary>
     public bool ShouldClose => _disposed || Rl.WindowShouldClose();
 
     /// <summary>
@@ -106,6 +127,16 @@ public sealed class RaylibWindow : IDisposable
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A property of the open window, read through it.")]
     public int Height => Rl.GetRenderHeight();
 
+    /// <summary>Where the game view was drawn (or will be) in the window: the letterbox of <c>engine.Screen</c>'s shape.</summary>
+    public Letterbox View { get; private set; }
+
+    /// <summary>The window covers its monitor, without borders; F11 or Alt+Enter toggles it.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A property of the open window, read through it.")]
+    public bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Reads whether the window has the focus; tests stand in for a window manager here.</summary>
+    internal Func<bool> FocusReader { get; set; } = static () => Rl.IsWindowFocused();
+
     /// <summary>Meshes uploaded and held on the GPU right now.</summary>
     public int MeshesOnGpu => _scene.MeshesOnGpu;
 
@@ -113,9 +144,9 @@ public sealed class RaylibWindow : IDisposable
     public int DrawnLastFrame => _scene.DrawnLastFrame;
 
     /// <summary>
-    /// Shows the last drawn frame, takes the window's events, writes the drawable size into
-    /// <c>engine.Screen</c> and, unless <see cref="UseMouse"/> is off, the left mouse button into
-    /// <c>engine.Pointer</c> (window pixels, y down).
+    /// Shows the last drawn frame, takes the window's events (keys, focus) and, unless
+    /// <see cref="UseMouse"/> is off, writes the left mouse button into <c>engine.Pointer</c> in the
+    /// game view's pixels (<c>engine.Screen</c>'s units, y down), whatever the window's size.
     /// </summary>
     public void PollInput(Engine engine)
     {
@@ -129,18 +160,21 @@ public sealed class RaylibWindow : IDisposable
             Rl.PollInputEvents();
         }
 
-        UpdateScreen(engine);
-        if (Rl.IsKeyPressed(KeyboardKey.F1))
+        View = FitView(engine);
+        ReadKeys();
+        var focused = FocusReader();
+        if (_focused && !focused)
         {
-            ShowColliders = !ShowColliders;
+            FocusLost?.Invoke();
         }
 
+        _focused = focused;
         if (!UseMouse)
         {
             return;
         }
 
-        var p = MousePixel();
+        var p = View.ToView(MousePixel(), engine.Screen.Width, engine.Screen.Height);
         var pointer = engine.Pointer;
         if (Rl.IsMouseButtonPressed(MouseButton.Left))
         {
@@ -157,7 +191,10 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>Draws one frame of the engine's scene and interface; it shows at the next <see cref="PollInput"/>.</summary>
+    /// <summary>
+    /// Draws one frame of the engine's scene and interface into the game view, letterboxed in the
+    /// window; it shows at the next <see cref="PollInput"/>.
+    /// </summary>
     public void Draw(Engine engine)
     {
         ThrowIfDisposed();
@@ -166,12 +203,11 @@ public sealed class RaylibWindow : IDisposable
             Present();
         }
 
-        UpdateScreen(engine);
-        var width = engine.Screen.Width;
-        var height = engine.Screen.Height;
+        View = FitView(engine);
         Rl.BeginDrawing();
-        _scene.Draw(engine, width, height, ShowColliders);
-        _canvases.Draw(engine, width, height);
+        Rl.ClearBackground(BarColor);
+        _scene.Draw(engine, View, ShowColliders);
+        _canvases.Draw(engine, View);
         Rlgl.DrawRenderBatchActive();
         _framePending = true;
     }
@@ -189,10 +225,34 @@ public sealed class RaylibWindow : IDisposable
         Rl.EndDrawing();
     }
 
-    /// <summary>Saves the frame drawn by the last <see cref="Draw"/> as a PNG file, creating its folder.</summary>
     /// <summary>Why no window can be opened here (no reachable display, no OpenGL 3.3), or null when one can; checked before the native window code runs.</summary>
-    public static string? Unavailable() => DisplayProbe.Problem();
+    public static string? Unavailable()
+    {
+        // The app checks before it opens the window; a display that passed is not probed again.
+        if (_displayPassed)
+        {
+            return null;
+        }
 
+        var early = Interlocked.Exchange(ref _earlyCheck, null);
+        var problem = early is not null ? early.GetAwaiter().GetResult() : DisplayProbe.Problem();
+        _displayPassed = problem is null;
+        return problem;
+    }
+
+    /// <summary>
+    /// Starts the display check on a worker, for a start that will likely open the window: loading the GL
+    /// driver takes a while and needs nothing else. <see cref="Unavailable"/> then takes its answer.
+    /// </summary>
+    public static void CheckDisplayAhead()
+    {
+        if (!_displayPassed)
+        {
+            Interlocked.CompareExchange(ref _earlyCheck, Task.Run(DisplayProbe.Problem), null);
+        }
+    }
+
+    /// <summary>Saves the frame drawn by the last <see cref="Draw"/> as a PNG file, creating its folder.</summary>
     public void ExportScreenshot(string path)
     {
         ThrowIfDisposed();
@@ -228,6 +288,21 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
+    /// <summary>Switches between the window and a borderless window over the whole monitor.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Acts on the open window.")]
+    public void ToggleFullscreen()
+    {
+        ThrowIfDisposed();
+        Rl.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Shows a window opened with <see cref="WindowOptions.Hidden"/>.</summary>
+    public void Show()
+    {
+        ThrowIfDisposed();
+        Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
     public void Close() => Dispose();
 
     public void Dispose()
@@ -258,10 +333,30 @@ public sealed class RaylibWindow : IDisposable
         return sw > 0 && sh > 0 ? new Vector2(p.X * Rl.GetRenderWidth() / sw, p.Y * Rl.GetRenderHeight() / sh) : p;
     }
 
-    private static void UpdateScreen(Engine engine)
+    private static Letterbox FitView(Engine engine) =>
+        Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight(), engine.Screen.Width, engine.Screen.Height);
+
+    // A window that never opened still waits for its atlas, so the raylib memory is freed.
+    private static void ReleaseWhenDone(Task<FontAtlas> atlas) =>
+        atlas.ContinueWith(static t => t.Result.Release(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+
+    private void ReadKeys()
     {
-        engine.Screen.Width = Math.Max(Rl.GetRenderWidth(), 1);
-        engine.Screen.Height = Math.Max(Rl.GetRenderHeight(), 1);
+        if (Rl.IsKeyPressed(KeyboardKey.F1))
+        {
+            ShowColliders = !ShowColliders;
+        }
+
+        var alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+        if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && (Rl.IsKeyPressed(KeyboardKey.Enter) || Rl.IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            ToggleFullscreen();
+        }
+
+        if (Rl.IsKeyPressed(KeyboardKey.Escape))
+        {
+            EscapePressed?.Invoke();
+        }
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);

@@ -17,7 +17,16 @@ public static class Program
 {
     public const int BadFile = 1;
 
-    public static int Main(string[] args) => Run(args, Play, Console.Error);
+    public static int Main(string[] args)
+    {
+        // A start without --headless will most likely open the window: its display check runs while the options parse.
+        if (!args.Contains("--headless"))
+        {
+            RaylibWindow.CheckDisplayAhead();
+        }
+
+        return Run(args, Play, Console.Error);
+    }
 
     /// <summary>Parses the options and plays; nothing thrown leaves here.</summary>
     internal static int Run(string[] args, Func<AppOptions, TextWriter, int> play, TextWriter error)
@@ -47,21 +56,24 @@ public static class Program
                 throw new WindowUnavailableException(problem);
             }
 
-            using var session = OpenSession(options, error);
-            var runs = options.Levels is null ? null : new LevelRunLog();
-            var bot = options.Autoplay ? new AutoPlayer() : null;
+            var feed = new RunFeed(input, options.Autoplay ? new AutoPlayer() : null, options.Levels);
+            var runs = feed.Runs;
             if (options.Headless)
             {
-                HeadlessRunner.Run(session, input, options.Frames, options.Levels, runs, bot);
+                using var session = OpenSession(options, error);
+                HeadlessRunner.Run(session, feed, options.Frames);
+                WriteReport(options, session, runs);
             }
             else
             {
-                WindowRunner.Run(session, input, options.Frames, options.ScreenshotFile, options.Levels, runs, bot);
-            }
+                using var runner = WindowRunner.Open(() => OpenSession(options, error), feed, options.Frames, usesMouse: !options.Autoplay);
+                runner.Run();
+                if (options.ScreenshotFile is not null)
+                {
+                    runner.SaveScreenshot(options.ScreenshotFile);
+                }
 
-            if (options.ReportFile is not null)
-            {
-                RunReport.Of(session, runs).Write(options.ReportFile);
+                WriteReport(options, runner.Session, runs);
             }
 
             return 0;
@@ -78,8 +90,16 @@ public static class Program
         }
     }
 
+    private static void WriteReport(AppOptions options, GameSession session, LevelRunLog? runs)
+    {
+        if (options.ReportFile is not null)
+        {
+            RunReport.Of(session, runs).Write(options.ReportFile);
+        }
+    }
+
     // Saves go to the data folder (or nowhere, said once, when it cannot be made); a demo opens instead of the boot scene.
-    private static GameSession OpenSession(AppOptions options, TextWriter error)
+    internal static GameSession OpenSession(AppOptions options, TextWriter error)
     {
         var levels = LevelCatalog.Load(options.LevelsDir ?? LevelCatalog.DefaultDirectory);
         var data = DataFolder.Resolve(options.DataDir);

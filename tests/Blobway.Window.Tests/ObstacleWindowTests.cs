@@ -13,7 +13,8 @@ namespace Blobway.Window.Tests;
 /// taken twice, with the obstacle and without it. The obstacle must fill a good part of the view and
 /// show its own colours.
 /// </summary>
-public sealed class ObstacleWindowTests
+[Collection(WindowCollection.Name)]
+public sealed class ObstacleWindowTests(WindowFixture fixture)
 {
     private const string StillScene = "Obstacle Stills";
 
@@ -30,11 +31,10 @@ public sealed class ObstacleWindowTests
     [Fact]
     public void Every_obstacle_stands_on_the_track_and_looks_like_itself()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run the tests under xvfb-run (see README).");
-        var shots = Path.Combine(AppContext.BaseDirectory, "screenshots", "obstacles");
+        var window = fixture.Window;
+        var shots = Path.Combine(fixture.ScreenshotFolder, "obstacles");
         Directory.CreateDirectory(shots);
         string Shot(string name) => Path.Combine(shots, name + ".png");
-        using var window = new RaylibWindow(new WindowOptions { VSync = false, TargetFps = 0 }) { UseMouse = false };
         using var session = new GameSession(new SessionOptions
         {
             Seed = 5,

@@ -3,10 +3,12 @@ using Blobway.Platform.Core;
 using Blobway.Platform.Input;
 using Blobway.Platform.Particles;
 using Blobway.Platform.Physics;
+using Blobway.Platform.Raylib;
 using Blobway.Platform.Rendering;
 using Blobway.Platform.UI;
 using Color = Blobway.Platform.Rendering.Color;
 using Image = Blobway.Platform.UI.Image;
+using Rl = Raylib_cs.Raylib;
 using Text = Blobway.Platform.UI.Text;
 
 namespace Blobway.Window.Tests;
@@ -15,17 +17,15 @@ namespace Blobway.Window.Tests;
 public sealed class WindowBehaviourTests(WindowFixture fixture)
 {
     [Fact]
-    public void Polling_writes_the_drawable_size_and_lets_the_mouse_own_the_pointer_only_when_asked()
+    public void The_pointer_is_fed_in_game_view_pixels_and_only_when_the_mouse_is_asked_to()
     {
         var window = fixture.Window;
         var scene = new TestScene();
         var engine = scene.Engine;
-        engine.Screen.Width = 1;
-        engine.Screen.Height = 1;
 
         window.PollInput(engine);
         Assert.Equal((ScreenSize.HeadlessWidth, ScreenSize.HeadlessHeight), (engine.Screen.Width, engine.Screen.Height));
-        Assert.Equal((window.Width, window.Height), (engine.Screen.Width, engine.Screen.Height));
+        Assert.Equal(new Letterbox(0, 0, window.Width, window.Height), window.View);
 
         // Scripted input: the window leaves a fed press alone.
         engine.Pointer.Press(100f, 200f);
@@ -46,6 +46,111 @@ public sealed class WindowBehaviourTests(WindowFixture fixture)
         {
             window.UseMouse = false;
         }
+    }
+
+    [Theory]
+    [InlineData(1080, 960, 270, 0, 540, 960)]
+    [InlineData(540, 600, 101, 0, 338, 600)]
+    [InlineData(400, 960, 0, 124, 400, 711)]
+    public void A_resized_window_letterboxes_the_game_view_and_maps_the_mouse_into_it(int width, int height, int x, int y, int viewWidth, int viewHeight)
+    {
+        var window = fixture.Window;
+        var scene = new TestScene();
+        var engine = scene.Engine;
+        try
+        {
+            Resize(window, engine, width, height);
+            Assert.Equal(new Letterbox(x, y, viewWidth, viewHeight), window.View);
+            Assert.Equal((ScreenSize.HeadlessWidth, ScreenSize.HeadlessHeight), (engine.Screen.Width, engine.Screen.Height));
+
+            // The view's centre and its right edge, in window pixels, read as the same game-view pixels in any window.
+            window.UseMouse = true;
+            MouseAt(window, engine, x + (viewWidth / 2), y + (viewHeight / 2), new Vector2(270f, 480f));
+            MouseAt(window, engine, x + viewWidth, y + (viewHeight / 4), new Vector2(540f, 240f));
+            window.UseMouse = false;
+
+            // The picture: the scene and its panel inside the view, the bars plain, nothing of the scene in them.
+            var picture = scene.Shoot(fixture, $"letterbox-{width}x{height}");
+            Assert.Equal((width, height), (picture.Width, picture.Height));
+            var scale = viewWidth / 1080f;
+            var panelY = y + (int)(170f * scale);
+            Assert.True(TestScene.Near(picture[x + (viewWidth / 2), panelY], TestScene.PanelPurple), $"Panel centre shows {picture[x + (viewWidth / 2), panelY]}.");
+            Assert.True(picture.Count(TestScene.IsRed, x0: x + (viewWidth / 2), x1: x + viewWidth) > 100, "The red cube shows right of the view's centre.");
+            var bar = picture[0, 0];
+            if (x > 0 || y > 0)
+            {
+                Assert.True(bar.R < 40 && bar.G < 40 && bar.B < 60, $"The bar is dark, not {bar}.");
+                var barPixels = x > 0 ? x * height : y * width;
+                Assert.Equal(barPixels, picture.Count(c => c.Equals(bar), x1: x > 0 ? x : width, y1: y > 0 ? y : height));
+            }
+        }
+        finally
+        {
+            window.UseMouse = false;
+            Resize(window, engine, ScreenSize.HeadlessWidth, ScreenSize.HeadlessHeight);
+        }
+    }
+
+    [Fact]
+    public void Fullscreen_covers_the_monitor_with_the_view_letterboxed_and_toggles_back()
+    {
+        var window = fixture.Window;
+        var scene = new TestScene();
+        Assert.False(window.IsFullscreen);
+        try
+        {
+            window.ToggleFullscreen();
+            WaitFor(window, scene.Engine, () => window.Width == Rl.GetMonitorWidth(0));
+            Assert.True(window.IsFullscreen);
+            Assert.Equal((Rl.GetMonitorWidth(0), Rl.GetMonitorHeight(0)), (window.Width, window.Height));
+            Assert.Equal(Letterbox.Fit(window.Width, window.Height, ScreenSize.HeadlessWidth, ScreenSize.HeadlessHeight), window.View);
+            Assert.True(window.View.X > 0, "A landscape monitor leaves bars at the sides.");
+            var picture = scene.Shoot(fixture, "fullscreen");
+            Assert.True(picture.Count(TestScene.IsRed, x0: window.View.X, x1: window.View.X + window.View.Width) > 500, "The scene shows inside the view.");
+        }
+        finally
+        {
+            if (window.IsFullscreen)
+            {
+                window.ToggleFullscreen();
+            }
+
+            WaitFor(window, scene.Engine, () => window.Width == ScreenSize.HeadlessWidth && window.Height == ScreenSize.HeadlessHeight);
+        }
+
+        Assert.False(window.IsFullscreen);
+    }
+
+    private static void Resize(RaylibWindow window, Engine engine, int width, int height)
+    {
+        Rl.SetWindowSize(width, height);
+        WaitFor(window, engine, () => window.Width == width && window.Height == height);
+    }
+
+    // The X server answers size changes through events, a frame or a few later.
+    private static void WaitFor(RaylibWindow window, Engine engine, Func<bool> done)
+    {
+        for (var i = 0; i < 100 && !done(); i++)
+        {
+            window.PollInput(engine);
+            Thread.Sleep(10);
+        }
+
+        window.PollInput(engine);
+        Assert.True(done(), $"The window did not change size in time ({window.Width} x {window.Height}).");
+    }
+
+    // The warped cursor comes back as an event; until it does, a poll may still report the old place.
+    private static void MouseAt(RaylibWindow window, Engine engine, int x, int y, Vector2 expected)
+    {
+        for (var i = 0; i < 50 && Vector2.Distance(expected, engine.Pointer.Position) >= 1.5f; i++)
+        {
+            Rl.SetMousePosition(x, y);
+            Thread.Sleep(5);
+            window.PollInput(engine);
+        }
+
+        Assert.True(Vector2.Distance(expected, engine.Pointer.Position) < 1.5f, $"The mouse at ({x}, {y}) should read as {expected}, not {engine.Pointer.Position}.");
     }
 
     [Fact]

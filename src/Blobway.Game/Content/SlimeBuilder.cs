@@ -55,7 +55,7 @@ internal static class SlimeBuilder
         player._minusFx = MarkerBuilder.Minus;
         player._plusMinusPoint = plusMinusPoint.Transform;
         player._throwFx = ThrowSplash(engine, model.Transform, colour);
-        player._throwCircleFx = ThrowRing(engine, model.Transform);
+        player._throwCircleFx = ThrowRing(engine, model.Transform, colour);
         player._slimePart = SlimePart(jelly);
         player._damageFx = DamageSplash(engine, model.Transform, colour);
         player._moneyFx = MoneyFx;
@@ -133,32 +133,32 @@ internal static class SlimeBuilder
     private static ParticleEffect ThrowSplash(Engine engine, Transform model, Color colour)
     {
         var go = engine.CreateObject("Throw FX", model);
-        go.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        go.Transform.LocalPosition = new Vector3(0f, 1.9f, 0f);
         var fx = go.AddComponent<ParticleEffect>();
-        fx.BurstCount = 14;
-        fx.Speed = 4f;
-        fx.Lifetime = 0.55f;
-        fx.Size = 0.18f;
+        fx.BurstCount = 18;
+        fx.Speed = 5f;
+        fx.Lifetime = 0.6f;
+        fx.Size = 0.26f;
         fx.EndSize = 0.4f;
         fx.Gravity = 9f;
-        fx.StartColor = Color.Lerp(colour, Color.White, 0.35f);
+        fx.StartColor = Color.Lerp(colour, Color.White, 0.55f);
         return fx;
     }
 
-    // A white ring spreading over the track from the slime's foot.
-    private static ParticleEffect ThrowRing(Engine engine, Transform model)
+    // A ring of jelly spreading over the track from the slime's foot.
+    private static ParticleEffect ThrowRing(Engine engine, Transform model, Color colour)
     {
         var go = engine.CreateObject("Throw Circle FX", model);
         go.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
         var fx = go.AddComponent<ParticleEffect>();
         fx.Shape = ParticleShape.Ring;
-        fx.BurstCount = 28;
-        fx.Speed = 3.2f;
-        fx.Lifetime = 0.45f;
-        fx.Size = 0.2f;
-        fx.EndSize = 1.6f;
+        fx.BurstCount = 32;
+        fx.Speed = 5f;
+        fx.Lifetime = 0.5f;
+        fx.Size = 0.3f;
+        fx.EndSize = 1.5f;
         fx.Gravity = 0f;
-        fx.StartColor = new Color(1f, 1f, 1f, 0.85f);
+        fx.StartColor = new Color(colour.R * 0.8f, colour.G * 0.8f, colour.B * 0.8f, 0.9f);
         return fx;
     }
 

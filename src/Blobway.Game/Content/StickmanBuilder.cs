@@ -18,8 +18,8 @@ internal static class StickmanBuilder
     private static readonly StickmanDanceClip Dance = new();
     private static readonly StickmanFloatingClip Floating = new();
 
-    // Bright skins that read well against every level's track; one is drawn per stickman.
-    private static readonly uint[] SkinColours = [0x3D8BFF, 0xFF4D6D, 0xFFC233, 0x2ECC71, 0x9B5DE5, 0xFF8C42];
+    // Bright skins that read well against every level's track and stay clear of the slimes' greens; one is drawn per stickman.
+    private static readonly uint[] SkinColours = [0x3D8BFF, 0xFF4D6D, 0xFFC233, 0x22D3EE, 0x9B5DE5, 0xFF8C42];
 
     /// <summary>The materials stickmen share: skins to choose from, the dead one and the thrown one.</summary>
     public sealed record Look(Material[] Skins, Material Death, Material Using)

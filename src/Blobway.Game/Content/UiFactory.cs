@@ -54,4 +54,14 @@ internal static class UiFactory
         label.Alignment = alignment;
         return label;
     }
+
+    /// <summary>A rounded button with a white caption; its trigger takes the press.</summary>
+    public static EventTrigger Button(Engine engine, string name, Transform parent, Vector2 position, Color color, string caption)
+    {
+        var button = Rect(engine, name, parent, new Vector2(0.5f, 0.5f), new Vector2(560f, 150f), position);
+        Image(button, color, catchesHits: true, roundness: 0.5f);
+        var label = Rect(engine, name + " Text", button.Transform, new Vector2(0.5f, 0.5f), new Vector2(540f, 120f), Vector2.Zero);
+        Label(label, 68f, caption, Color.White);
+        return button.AddComponent<EventTrigger>();
+    }
 }

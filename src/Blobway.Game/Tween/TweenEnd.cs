@@ -18,7 +18,7 @@ internal readonly struct TweenEnd
         _targetMustExist = targetMustExist;
     }
 
-    private enum Rule
+    private enum Rule : byte
     {
         ProgressBelowOne = 0,
         ProgressUpToOne = 1,

@@ -23,8 +23,14 @@ internal sealed class CanvasRenderer(GameFont font)
 
     private readonly List<Canvas> _order = new(8);
 
-    public void Draw(Engine engine, int width, int height)
+    private Letterbox _area;
+
+    /// <summary>Draws the interface into the game view's rectangle of the window, clipped to it.</summary>
+    public void Draw(Engine engine, Letterbox area)
     {
+        _area = area;
+        var width = area.Width;
+        var height = area.Height;
         var canvases = engine.Registry<Canvas>();
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -44,12 +50,15 @@ internal sealed class CanvasRenderer(GameFont font)
             _order.Insert(at, canvas);
         }
 
+        // Panels sliding in from off screen stay out of the bars.
+        ClipToView();
         for (var i = 0; i < _order.Count; i++)
         {
             var canvas = _order[i];
             DrawChildren(canvas, canvas.Transform, width, height, canvas.ScaleFactor(width, height));
         }
 
+        Rl.EndScissorMode();
         _order.Clear();
     }
 
@@ -85,7 +94,7 @@ internal sealed class CanvasRenderer(GameFont font)
 
     private void DrawGraphic(Canvas canvas, Graphic graphic, UiRect rect, int width, int height, float scale)
     {
-        var center = canvas.CanvasToScreen(rect.Center, width, height);
+        var center = canvas.CanvasToScreen(rect.Center, width, height) + new Vector2(_area.X, _area.Y);
         var size = new Vector2(MathF.Abs(rect.Size.X), MathF.Abs(rect.Size.Y)) * scale;
         var box = new Rectangle(center.X - (size.X * 0.5f), center.Y - (size.Y * 0.5f), size.X, size.Y);
         switch (graphic)
@@ -106,7 +115,9 @@ internal sealed class CanvasRenderer(GameFont font)
         }
     }
 
-    private static void DrawImage(UiImage image, Rectangle box)
+    private void ClipToView() => Rl.BeginScissorMode(_area.X, _area.Y, _area.Width, _area.Height);
+
+    private void DrawImage(UiImage image, Rectangle box)
     {
         var fill = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
         if (image.Color.A <= 0f || fill <= 0f || box.Width <= 0f || box.Height <= 0f)
@@ -140,12 +151,19 @@ internal sealed class CanvasRenderer(GameFont font)
             return;
         }
 
-        // A partly filled rounded bar keeps its full shape and is cut, not squeezed.
-        var x0 = (int)MathF.Floor(shown.X);
-        var y0 = (int)MathF.Floor(shown.Y);
-        Rl.BeginScissorMode(x0, y0, (int)MathF.Ceiling(shown.X + shown.Width) - x0, (int)MathF.Ceiling(shown.Y + shown.Height) - y0);
+        // A partly filled rounded bar keeps its full shape and is cut, not squeezed (and still clipped to the view).
+        var x0 = Math.Max((int)MathF.Floor(shown.X), _area.X);
+        var y0 = Math.Max((int)MathF.Floor(shown.Y), _area.Y);
+        var x1 = Math.Min((int)MathF.Ceiling(shown.X + shown.Width), _area.X + _area.Width);
+        var y1 = Math.Min((int)MathF.Ceiling(shown.Y + shown.Height), _area.Y + _area.Height);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+
+        Rl.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
         Rl.DrawRectangleRounded(box, roundness, CornerSegments, color);
-        Rl.EndScissorMode();
+        ClipToView();
     }
 
     private void DrawText(UiText label, Rectangle box, float unitScale)

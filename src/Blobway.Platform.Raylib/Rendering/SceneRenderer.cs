@@ -64,20 +64,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes and sprites drawn in the last frame (after skipping those out of view).</summary>
     public int DrawnLastFrame { get; private set; }
 
-    public void Draw(Engine engine, int width, int height, bool showColliders)
+    /// <summary>Draws the scene into the game view's rectangle of the window.</summary>
+    public void Draw(Engine engine, Letterbox area, bool showColliders)
     {
         _frame++;
         DrawnLastFrame = 0;
         var camera = Camera.Main(engine);
         var sky = camera?.Background ?? DefaultSky;
         var horizon = EngineColor.Lerp(sky, EngineColor.White, 0.5f);
-        Rl.ClearBackground(ColorConvert.ToRaylib(horizon));
-        Rl.DrawRectangleGradientV(0, 0, width, height, ColorConvert.ToRaylib(sky), ColorConvert.ToRaylib(horizon));
+        Rl.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, ColorConvert.ToRaylib(sky), ColorConvert.ToRaylib(horizon));
 
-        if (camera is not null && width > 0 && height > 0)
+        if (camera is not null && area.Width > 0 && area.Height > 0)
         {
-            var view = CameraView.Of(camera, width / (float)height);
-            Begin(view);
+            var view = CameraView.Of(camera, area.Width / (float)area.Height);
+            Begin(view, area);
             SetLighting(engine, view, horizon);
             DrawMeshes(engine, view);
             CollectSprites(engine, view);
@@ -129,9 +129,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Vector3 Emission(Blobway.Platform.Rendering.Material? material) =>
         material is null ? Vector3.Zero : ColorConvert.Rgb(material.GetColor(Blobway.Platform.Rendering.Material.EmissionColorProperty));
 
-    private void Begin(in CameraView view)
+    private void Begin(in CameraView view, Letterbox area)
     {
         Rlgl.DrawRenderBatchActive();
+
+        // GL counts viewport rows from the bottom of the window.
+        Rlgl.Viewport(area.X, Rl.GetRenderHeight() - area.Y - area.Height, area.Width, area.Height);
         _savedProjection = Rlgl.GetMatrixProjection();
         _savedModelView = Rlgl.GetMatrixModelview();
 
@@ -147,6 +150,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void End()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
         Rlgl.SetMatrixProjection(_savedProjection);
         Rlgl.SetMatrixModelView(_savedModelView);
         Rlgl.DisableDepthTest();

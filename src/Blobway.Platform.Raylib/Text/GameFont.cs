@@ -7,15 +7,17 @@ using RlColor = Raylib_cs.Color;
 namespace Blobway.Platform.Raylib.Text;
 
 /// <summary>
-/// The game's TTF font, rasterised once at a large size and drawn scaled with filtering, both on
-/// the interface (flat) and as labels in the scene (along the camera's right and down axes).
+/// The game's TTF font, rasterised once at a large size (<see cref="FontAtlas"/>, off the main thread)
+/// and drawn scaled with filtering, both on the interface (flat) and as labels in the scene (along the
+/// camera's right and down axes).
 /// Glyphs are emitted as textured quads one by one, so no string is ever marshalled per frame.
 /// </summary>
 internal sealed unsafe class GameFont : IDisposable
 {
     public const string DefaultFileName = "DejaVuSans-Bold.ttf";
 
-    private const int RasterSize = 96;
+    /// <summary>The glyph height the atlas is rasterised at, in pixels.</summary>
+    public const int RasterSize = 80;
 
     private readonly Glyph[] _glyphs;
     private readonly int[] _latin = new int[256];
@@ -23,30 +25,34 @@ internal sealed unsafe class GameFont : IDisposable
     private readonly int _fallback;
     private Font _font;
 
-    public GameFont(string path)
+    /// <summary>Uploads a rasterised atlas; needs the window's OpenGL context.</summary>
+    public GameFont(FontAtlas atlas)
     {
-        if (!File.Exists(path))
+        var glyphCount = atlas.GlyphCount;
+        _font = new Font
         {
-            throw new FileNotFoundException($"The game font is missing: {path}", path);
-        }
-
-        var codepoints = Codepoints();
-        _font = Rl.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-        if (_font.GlyphCount != codepoints.Length || _font.Texture.Id == 0 || _font.BaseSize != RasterSize)
+            BaseSize = RasterSize,
+            GlyphCount = glyphCount,
+            GlyphPadding = FontAtlas.Padding,
+            Glyphs = atlas.Glyphs,
+            Recs = atlas.Recs,
+            Texture = Rl.LoadTextureFromImage(atlas.Image),
+        };
+        Rl.UnloadImage(atlas.Image);
+        if (_font.Texture.Id == 0)
         {
             Rl.UnloadFont(_font);
-            throw new InvalidOperationException($"Could not load the font {path}.");
+            throw new InvalidOperationException($"Could not upload the font {atlas.Path}.");
         }
 
-        Rl.GenTextureMipmaps(ref _font.Texture);
         Rl.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
 
         var padding = _font.GlyphPadding;
         var texW = (float)_font.Texture.Width;
         var texH = (float)_font.Texture.Height;
-        _glyphs = new Glyph[_font.GlyphCount];
+        _glyphs = new Glyph[glyphCount];
         Array.Fill(_latin, -1);
-        for (var i = 0; i < _font.GlyphCount; i++)
+        for (var i = 0; i < glyphCount; i++)
         {
             var info = _font.Glyphs[i];
             var rec = _font.Recs[i];
@@ -152,7 +158,7 @@ internal sealed unsafe class GameFont : IDisposable
         }
     }
 
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>(256);
         for (var c = 32; c < 127; c++)

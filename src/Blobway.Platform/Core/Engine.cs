@@ -104,6 +104,19 @@ public sealed class Engine
     public ServiceRegistry Services { get; } = new();
 
     /// <summary>
+    /// While set, a step moves no game time: the clock, physics, callbacks, frame tasks, timed
+    /// callbacks and the late systems stand still. Interface events still arrive (a pause panel's
+    /// buttons), and removals and a requested scene load still happen.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Game code asked the app to end the run (<see cref="Quit"/>); the app stops after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the app to end the run once the frame is over.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
     /// The camera on the first active object tagged <see cref="Camera.MainCameraTag"/>, in the loaded scene
     /// first, or null. Found once and kept until a tag, an activation, a camera or a scene changes, so
     /// reading it every frame costs nothing.
@@ -295,6 +308,12 @@ public sealed class Engine
         }
 
         Current = this;
+        if (Paused)
+        {
+            StepPaused();
+            return;
+        }
+
         Clock.Advance(deltaTime);
 
         Ui.ProcessPointer(Pointer);
@@ -341,6 +360,15 @@ public sealed class Engine
     }
 
     internal void InvalidateMainCamera() => _mainCameraKnown = false;
+
+    // Paused: only what the pause panel needs, and no game time.
+    private void StepPaused()
+    {
+        Ui.ProcessPointer(Pointer);
+        FlushDestroyed();
+        Scenes.ApplyPendingLoad();
+        Pointer.EndFrame();
+    }
 
     internal void Register(Component component)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Blobway.Platform.Input;
 
-/// <summary>One pointer (the mouse, a finger, a script), in window pixels with y growing downward.</summary>
+/// <summary>One pointer (the mouse, a finger, a script), in pixels of the game view (<see cref="ScreenSize"/>) with y growing downward.</summary>
 public interface IPointerInput
 {
     /// <summary>Window pixels, y down.</summary>

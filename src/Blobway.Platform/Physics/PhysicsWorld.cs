@@ -139,9 +139,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     /// <summary>
-    /// Makes room for <paramref name="bodies"/> bodies touching one another at once, so that a burst of
-    /// first contacts (a wall of cells breaking up) allocates nothing: bodies created from now on get
-    /// contact and island sets of that size, and while the world holds no bodies or shapes yet the solver's
+    /// Makes room for <paramref name="bodies"/> bodies touching at once, so that a burst of first
+    /// contacts (a wall of cells breaking up) allocates nothing: static solids created from now on get
+    /// contact sets of that size and bodies island sets for piles of up to that many (64 at most; a pile
+    /// of more touching bodies allocates as it forms), and while the world holds no bodies or shapes yet the solver's
     /// pools and tables are grown too, by a throwaway pile of boxes far away. A scene with many bodies
     /// calls it while it is built. Smaller figures than an earlier call change nothing. The solver then
     /// takes its work in another order than in a world without the call, so a run repeats exactly when it

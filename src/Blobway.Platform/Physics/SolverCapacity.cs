@@ -23,15 +23,23 @@ internal static class SolverCapacity
     /// <summary>Bodies an island holds without growing, unless the world reserved room for more.</summary>
     public const int DefaultIslandBodies = 16;
 
+    /// <summary>
+    /// The most an island is sized for, however much room was reserved. Touching bodies form an island,
+    /// and a burst breaks into piles far smaller than the whole; sizing every island for every body makes
+    /// the solver's island sets so large that the step slows by a tenth.
+    /// </summary>
+    public const int MaxIslandBodies = 64;
+
     private const float Far = 1e4f;
     private const int RehearsalSteps = 8;
 
     /// <summary>Sizes a static body's contact set: a ground may touch every body in the world.</summary>
     public static void ReserveStatic(RigidBody body, int bodies) => Contacts(body).EnsureCapacity(Math.Max(bodies, ContactsPerBody));
 
-    /// <summary>Sizes a new body's sets; its island may grow to <paramref name="islandCapacity"/> bodies without allocating.</summary>
+    /// <summary>Sizes a new body's sets; its island may grow to <paramref name="islandCapacity"/> bodies (at most <see cref="MaxIslandBodies"/>) without allocating.</summary>
     public static void Reserve(RigidBody body, int islandCapacity)
     {
+        islandCapacity = Math.Min(islandCapacity, MaxIslandBodies);
         Contacts(body).EnsureCapacity(ContactsPerBody);
         var connections = Connections(body);
         if (connections.Capacity < ContactsPerBody)

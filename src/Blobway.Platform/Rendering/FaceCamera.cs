@@ -12,7 +12,7 @@ public sealed class FaceCamera : Behaviour
 {
     private Camera? _camera;
 
-    /// <summary>Copies the main camera's rotation onto this object.</summary>
+    /// <inheritdoc />
     protected internal override void Update()
     {
         if (!Exists(_camera) || !_camera!.GameObject.ActiveInHierarchy)

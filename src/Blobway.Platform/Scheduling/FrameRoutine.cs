@@ -10,23 +10,19 @@ namespace Blobway.Platform.Scheduling;
 /// </summary>
 public abstract class FrameRoutine : IEnumerator
 {
-    private WaitForSeconds? _request;
-
     /// <summary>Game time, in seconds, that the last step asked to sleep; 0 when it resumes at the next frame.</summary>
     public float WaitSeconds { get; private set; }
 
-    /// <summary>What an iterator would have yielded for the last step: null, or the wait it asked for.</summary>
-    public object? Current => WaitSeconds == 0f ? null : _request ??= new WaitForSeconds(WaitSeconds);
+    /// <summary>
+    /// What an iterator would have yielded for the last step: null, or a request for the wait it asked for
+    /// (made anew on each read, for code that runs this routine inside another task).
+    /// </summary>
+    public object? Current => WaitSeconds == 0f ? null : new WaitForSeconds(WaitSeconds);
 
     /// <summary>Runs one step; false once the routine has finished.</summary>
     public bool MoveNext()
     {
-        if (WaitSeconds != 0f)
-        {
-            WaitSeconds = 0f;
-            _request = null;
-        }
-
+        WaitSeconds = 0f;
         return Step();
     }
 

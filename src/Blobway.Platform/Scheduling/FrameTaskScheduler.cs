@@ -218,7 +218,12 @@ public sealed class FrameTaskScheduler
             return;
         }
 
-        entry.WaitSeconds = wait;
+        // Most steps resume next frame as before: leaving the entry unwritten keeps its cache line clean.
+        if (entry.WaitSeconds != wait)
+        {
+            entry.WaitSeconds = wait;
+        }
+
         if (wait > 0f)
         {
             _waitBegan[index] = now;

@@ -19,7 +19,7 @@ public static class CommandLineInterface
         var seed = WholeNumber("--seed", "Seed for the game's random draws (default 0)", int.MinValue);
         var headless = new Option<bool>("--headless") { Description = "Run without a window, in fixed 1/60 s frames" };
         var frames = WholeNumber("--frames", "Stop after N frames", 1);
-        var input = new Option<string>("--input") { Description = "Pointer events by frame: 'FRAME press|move|release X Y' per line, window pixels", HelpName = "FILE" };
+        var input = new Option<string>("--input") { Description = "Pointer events by frame: 'FRAME press|move|release X Y' per line, in pixels of the 540 x 960 game view", HelpName = "FILE" };
         input.Validators.Add(NotEmpty);
         var report = new Option<string>("--report") { Description = "On exit, write a JSON report of the run's state to FILE (a missing folder is created)", HelpName = "FILE" };
         report.Validators.Add(OutputFile);

@@ -7,7 +7,7 @@ namespace Blobway.Running;
 
 /// <summary>
 /// Pointer events by frame, read from a text file: one "FRAME press|move|release X Y" per line
-/// (window pixels, frames from 1, non-decreasing); blank lines and lines starting with '#' are skipped.
+/// (game-view pixels, 540 x 960, frames from 1, non-decreasing); blank lines and lines starting with '#' are skipped.
 /// Read only from a regular file of at most <see cref="MaxFileBytes"/>.
 /// </summary>
 public sealed class InputScript

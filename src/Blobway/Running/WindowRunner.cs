@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Blobway.Autoplay;
+using Blobway.Game;
 using Blobway.Game.Content;
 using Blobway.Platform.Core;
 using Blobway.Platform.Raylib;
@@ -9,57 +9,195 @@ namespace Blobway.Running;
 /// <summary>
 /// Plays the game in a window. Free play runs fixed 1/60 s steps against the real clock; a scripted
 /// run (an input file or a frame count) takes one step per displayed frame, so it replays exactly.
+/// Escape pauses and resumes; in free play a window that loses the focus pauses too. While paused no
+/// game time passes, and none piles up to be caught up afterwards.
 /// </summary>
-public static class WindowRunner
+public sealed class WindowRunner : IDisposable
 {
-    public static void Run(GameSession session, InputScript? input, int? frames, string? screenshot, int? levels = null, LevelRunLog? runs = null, AutoPlayer? bot = null)
+    private readonly RunFeed _feed;
+    private readonly int? _frames;
+    private readonly FixedStepper _stepper = new(Time.FixedStep);
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _last;
+
+    // The first frame is stepped while the window opens and only drawn by the first RunFrame.
+    private bool _firstFrameStepped = true;
+
+    private WindowRunner(GameSession session, PauseMenu pause, RaylibWindow window, RunFeed feed, int? frames, bool usesMouse)
     {
-        var engine = session.Engine;
-        runs ??= levels is null ? null : new LevelRunLog();
-        var lockstep = input is not null || frames is not null;
-        using var window = new RaylibWindow(new WindowOptions { VSync = !lockstep, TargetFps = lockstep ? 0 : 60 });
-        window.UseMouse = input is null && bot is null;
-        var stepper = new FixedStepper(Time.FixedStep);
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
+        Session = session;
+        Pause = pause;
+        Window = window;
+        _feed = feed;
+        _frames = frames;
+        IsScripted = feed.Input is not null || frames is not null;
+        window.UseMouse = usesMouse;
+        window.EscapePressed += Pause.TogglePause;
+        window.FocusLost += OnFocusLost;
+    }
 
-        while (!window.ShouldClose && (frames is null || session.Frames < frames) && (levels is null || runs!.EndedCount < levels))
+    public GameSession Session { get; }
+
+    public RaylibWindow Window { get; }
+
+    public PauseMenu Pause { get; }
+
+    /// <summary>One step per displayed frame, for replays and frame-counted runs.</summary>
+    public bool IsScripted { get; }
+
+    /// <summary>The window was closed, the game quit, a frame-counted run reached its count, or the levels asked for were played.</summary>
+    public bool IsDone => !_firstFrameStepped && (Window.ShouldClose || Session.Engine.QuitRequested || (_frames is { } n && Session.Frames >= n) || _feed.LevelsDone);
+
+    /// <summary>
+    /// Opens the window and the session side by side: the session (levels, saves, the boot scene),
+    /// the pause panel and the first frame (the boot scene loading the level) are made on a worker
+    /// while the display opens; none of it needs the window. The window shows only once the session
+    /// stands, so a broken level file stops the game before any window appears.
+    /// </summary>
+    /// <param name="openSession">Makes the session, on a worker.</param>
+    /// <param name="feed">What feeds each step (an input script or the bot; none: the mouse) and follows it.</param>
+    /// <param name="frames">Stop after this many frames; none: when the window closes.</param>
+    /// <param name="options">How the window opens.</param>
+    /// <param name="usesMouse">Whether the mouse is the pointer; false while a script or the bot drives it.</param>
+    public static WindowRunner Open(Func<GameSession> openSession, RunFeed feed, int? frames, WindowOptions? options = null, bool usesMouse = true)
+    {
+        ArgumentNullException.ThrowIfNull(feed);
+        var scripted = feed.Input is not null || frames is not null;
+        options ??= new WindowOptions { VSync = !scripted, TargetFps = scripted ? 0 : 60 };
+        var opening = Task.Run(() => Prepare(openSession, feed));
+        RaylibWindow window;
+        try
         {
-            window.PollInput(engine);
-            if (lockstep)
-            {
-                input?.Apply(engine.Clock.FrameCount + 1, engine.Pointer);
-                bot?.Drive(engine);
-                session.Step();
-                runs?.Observe(session);
-            }
-            else
-            {
-                var now = clock.Elapsed.TotalSeconds;
-                var steps = stepper.StepsFor(now - last);
-                last = now;
-                for (var i = 0; i < steps && (levels is null || runs!.EndedCount < levels); i++)
-                {
-                    // The bot is fed step by step, so it plays the same game at any display rate.
-                    bot?.Drive(engine);
-                    session.Step();
-                    runs?.Observe(session);
-                }
-            }
-
-            window.Draw(engine);
+            window = new RaylibWindow(options with { Hidden = true });
+        }
+        catch
+        {
+            // A broken level file is reported as such even where no window can open.
+            opening.GetAwaiter().GetResult().Session.Dispose();
+            throw;
         }
 
-        if (screenshot is not null)
+        GameSession session;
+        PauseMenu pause;
+        try
         {
-            try
+            (session, pause) = opening.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+
+        try
+        {
+            var runner = new WindowRunner(session, pause, window, feed, frames, usesMouse && feed.Input is null);
+            if (!options.Hidden)
             {
-                window.ExportScreenshot(screenshot);
+                window.Show();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+            return runner;
+        }
+        catch
+        {
+            session.Dispose();
+            window.Dispose();
+            throw;
+        }
+    }
+
+    public void Run()
+    {
+        while (!IsDone)
+        {
+            RunFrame();
+        }
+    }
+
+    private static (GameSession Session, PauseMenu Pause) Prepare(Func<GameSession> openSession, RunFeed feed)
+    {
+        var session = openSession();
+        try
+        {
+            PauseMenu pause;
+            using (session.Engine.BeginConstruction())
             {
-                throw new RunFileException($"{Path.GetFullPath(screenshot)}: (file): cannot write the screenshot: {Platform.Storage.FileFault.Describe(e)}");
+                pause = PauseMenuBuilder.Build(session.Engine);
             }
+
+            feed.Step(session);
+            return (session, pause);
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>One displayed frame: the window's events, the simulation steps that fall due, the drawing.</summary>
+    public void RunFrame()
+    {
+        var engine = Session.Engine;
+        Window.PollInput(engine);
+        var now = _clock.Elapsed.TotalSeconds;
+        var elapsed = now - _last;
+        _last = now;
+        if (_firstFrameStepped)
+        {
+            _firstFrameStepped = false;
+        }
+        else if (engine.Paused)
+        {
+            // The pause panel's buttons still need their interface events; the clock stands still.
+            _feed.Step(Session);
+        }
+        else if (IsScripted)
+        {
+            _feed.Step(Session);
+        }
+        else
+        {
+            // The bot is fed step by step, so it plays the same game at any display rate.
+            var steps = _stepper.StepsFor(elapsed);
+            for (var i = 0; i < steps && !engine.Paused && !_feed.LevelsDone; i++)
+            {
+                _feed.Step(Session);
+            }
+        }
+
+        Window.Draw(engine);
+    }
+
+    /// <summary>Saves the frame drawn last as a PNG; a file that cannot be written is a run file error.</summary>
+    public void SaveScreenshot(string path)
+    {
+        try
+        {
+            Window.ExportScreenshot(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RunFileException($"{Path.GetFullPath(path)}: (file): cannot write the screenshot: {Platform.Storage.FileFault.Describe(e)}");
+        }
+    }
+
+    /// <summary>Ends the session (nothing is saved on the way out) and closes the window.</summary>
+    public void Dispose()
+    {
+        Window.EscapePressed -= Pause.TogglePause;
+        Window.FocusLost -= OnFocusLost;
+        Session.Dispose();
+        Window.Dispose();
+    }
+
+    // A replay runs unattended and the mouse cannot reach its panel, so only free play pauses here.
+    private void OnFocusLost()
+    {
+        if (!IsScripted && !Pause.IsPaused)
+        {
+            Pause.Pause();
         }
     }
 }
