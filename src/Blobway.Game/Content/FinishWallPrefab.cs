@@ -18,6 +18,7 @@ internal static class FinishWallPrefab
     public const int Rows = 5;
     public const float CellHeight = 0.8f;
     public const float CellDepth = 0.5f;
+    public const int CellCount = Columns * Rows;
 
     private static readonly Color[] Palette =
     [
@@ -38,7 +39,7 @@ internal static class FinishWallPrefab
         var light = Parts.Glowing("Wall Cell", Color.Lerp(colour, Color.White, 0.25f), 0.15f);
         var dark = Parts.Glowing("Wall Cell", colour, 0.15f);
         var cellWidth = width / Columns;
-        var cells = new Rigidbody[Columns * Rows];
+        var cells = new Rigidbody[CellCount];
         for (var row = 0; row < Rows; row++)
         {
             for (var col = 0; col < Columns; col++)

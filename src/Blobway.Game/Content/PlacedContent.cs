@@ -37,6 +37,15 @@ public static class PlacedContent
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(layout);
+
+        // The finish walls burst into a pile of cells touching one another and the road: room for them
+        // all, made while the scene is built, keeps their first contacts from allocating.
+        var cells = level.Placements.Count(p => p is FinishWallPlacement) * FinishWallPrefab.CellCount;
+        if (cells > 0)
+        {
+            engine.Physics.Reserve(cells + 1);
+        }
+
         foreach (var placement in level.Placements)
         {
             var at = layout.PointAt(placement.Distance, placement.Offset);

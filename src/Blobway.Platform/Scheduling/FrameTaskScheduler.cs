@@ -5,7 +5,8 @@ using Blobway.Platform.Core;
 namespace Blobway.Platform.Scheduling;
 
 /// <summary>
-/// Runs frame tasks (C# iterators). The first step runs inside <see cref="Start"/>; yielding null
+/// Runs frame tasks (C# iterators, or <see cref="FrameRoutine"/> classes, which it steps without interface
+/// dispatch). The first step runs inside <see cref="Start"/>; yielding null
 /// resumes next frame, yielding a <see cref="WaitForSeconds"/> resumes once that much game time has
 /// passed. A task stops for good through its handle or when its host object is deactivated or destroyed.
 /// Tasks step in the order they were started.
