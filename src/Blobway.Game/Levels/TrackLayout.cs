@@ -172,6 +172,15 @@ public sealed class TrackLayout
             }
         }
 
+        RunOut(file, level);
+        for (var i = 0; i < level.Placements.Count; i++)
+        {
+            if (level.Placements[i] is RollingBarrierPlacement barrier && layout.YawAt(barrier.Distance) != 0f)
+            {
+                Fail(file, i, "distance", $"a rolling barrier rolls along the world's axes, so it must stand where the track runs the way it starts; here it heads {Text(layout.YawAt(barrier.Distance))} degrees round");
+            }
+        }
+
         if (corners.Length > 0)
         {
             var last = corners[^1];
@@ -183,6 +192,20 @@ public sealed class TrackLayout
                     var what = level.Placements[i] is FinishLinePlacement ? "the finish line" : "the finish stop";
                     Fail(file, i, "distance", $"{what} must stand on the straight run after the last turn (at {Text(last.Distance)}): from {Text(straightFrom)} on");
                 }
+            }
+        }
+    }
+
+    // The finish walls stand in the run-out, between the finish line and the finish stop.
+    private static void RunOut(string file, LevelDefinition level)
+    {
+        var line = level.FinishLine.Distance;
+        var stop = level.Placements.OfType<FinishStopPlacement>().First().Distance;
+        for (var i = 0; i < level.Placements.Count; i++)
+        {
+            if (level.Placements[i] is FinishWallPlacement wall && !(wall.Distance > line && wall.Distance < stop))
+            {
+                Fail(file, i, "distance", $"a finish wall stands in the run-out, between the finish line ({Text(line)}) and the finish stop ({Text(stop)})");
             }
         }
     }

@@ -52,18 +52,18 @@ public sealed class LevelFaultTests : IDisposable
     public static TheoryData<string, string, string, string> BrokenValues => new()
     {
         // replace, with, expected place, expected reason
-        { "\"track\": { \"length\": 150, \"width\": 8, \"color\": \"#F6E7C8\", \"sideColor\": \"#E58E5A\" }", "\"track\": null", "$.track", "\"track\" must be given a value, not null" },
+        { "\"track\": { \"length\": 250, \"width\": 8, \"color\": \"#F6E7C8\", \"sideColor\": \"#E58E5A\" }", "\"track\": null", "$.track", "\"track\" must be given a value, not null" },
         { "\"model\": { \"color\": \"#4FD680\", \"scale\": 1.0 }", "\"model\": null", "$.slime.model", "must be given a value, not null" },
         { "\"container\": { \"height\": 0.95 }", "\"container\": null", "$.slime.container", "must be given a value, not null" },
-        { "\"collectionPoints\": { \"count\": 30, \"radius\": 0.8 }", "\"collectionPoints\": null", "$.slime.collectionPoints", "must be given a value, not null" },
+        { "\"collectionPoints\": { \"count\": 40, \"radius\": 0.8 }", "\"collectionPoints\": null", "$.slime.collectionPoints", "must be given a value, not null" },
         { "\"sky\": \"#8FD3F4\"", "\"sky\": null", "$.sky", "must be given a value, not null" },
         { "\"width\": 8,", "\"width\": 1e15,", "$.track.width", "must be a number above 0 and at most 100, not 1E+15" },
-        { "\"length\": 150,", "\"length\": 1e8,", "$.track.length", "must be a number above 0 and at most 5000, not 100000000" },
+        { "\"length\": 250,", "\"length\": 1e8,", "$.track.length", "must be a number above 0 and at most 5000, not 100000000" },
         { "\"playerSpeed\": 8", "\"playerSpeed\": 3e38", "$.playerSpeed", "at most 100" },
         { "\"playerSpeed\": 8", "\"playerSpeed\": 1e39", "$.playerSpeed", "not a number beyond the largest a level may hold (3.4e38)" },
         { "\"height\": 0.95", "\"height\": -3e38", "$.slime.container.height", "must be a number from -10 to 10, not -3E+38" },
         { "\"scale\": 1.0", "\"scale\": 1e-46", "$.slime.model.scale", "must be a number above 0" },
-        { "\"count\": 30", "\"count\": 2147483648", "$.slime.collectionPoints.count", "expected a whole number" },
+        { "\"count\": 40", "\"count\": 2147483648", "$.slime.collectionPoints.count", "expected a whole number" },
         { "\"playerSpeed\": 8", "\"playerSpeed\": \"fast\"", "$.playerSpeed", "expected a number" },
         { "\"track\": {", "\"track\": [], \"x\": {", "$.track", "expected an object in { }" },
         { "\"sky\": \"#8FD3F4\"", "\"sky\": 7", "$.sky", "expected a text in double quotes" },
@@ -178,6 +178,6 @@ public sealed class LevelFaultTests : IDisposable
         var catalog = LevelCatalog.Load(Path.Combine(_dir, "alias"));
 
         Assert.Equal(["one", "two"], catalog.Names);
-        Assert.Equal(130f, catalog["two"].FinishLine.Distance);
+        Assert.Equal(180f, catalog["two"].FinishLine.Distance);
     }
 }
