@@ -166,7 +166,7 @@ public sealed class AutoPlayer
         var root = player.Transform;
         var toLocal = Quaternion.Inverse(root.Rotation);
         var origin = root.Position;
-        var spare = player._collectionPoints.Count - player.CrowdCount;
+        var spare = player._collectionPoints.Count - player._currentPointNum;
         var reach = SlimeRadius * MathF.Max(player._playerModel.LocalScale.X, 1f);
         Array.Clear(_laneScores);
         foreach (var target in _targets)

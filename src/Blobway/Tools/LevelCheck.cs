@@ -122,8 +122,9 @@ public static class LevelCheck
                     continue;
                 }
 
-                var ahead = Vector3.Transform(_points[i] - root.Position, toLocal).Z;
-                if (ahead <= ContactDistance)
+                // Close by and no longer ahead: a winding track can bring a later obstacle behind the slime's back.
+                var offset = _points[i] - root.Position;
+                if (offset.Length() <= 2f * ContactDistance && Vector3.Transform(offset, toLocal).Z <= ContactDistance)
                 {
                     _met[i] = true;
                 }
