@@ -76,12 +76,14 @@ internal static class LevelValidator
         }
 
         var slime = level.Slime!;
-        var sound = Collect(faults,
+        var run = Collect(faults,
             () => Positive(file, "$.playerSpeed", level.PlayerSpeed, MaxSpeed),
+            () => Positive(file, "$.turnTime", level.TurnTime, MaxTurnTime));
+        var track = Collect(faults,
             () => Positive(file, "$.movementBorder", level.MovementBorder, MaxTrackWidth / 2f),
-            () => Positive(file, "$.turnTime", level.TurnTime, MaxTurnTime),
             () => Positive(file, "$.track.length", level.Track.Length, MaxTrackLength),
-            () => Positive(file, "$.track.width", level.Track.Width, MaxTrackWidth),
+            () => Positive(file, "$.track.width", level.Track.Width, MaxTrackWidth));
+        Collect(faults,
             () => Colour(file, "$.track.color", level.Track.Color),
             () => Colour(file, "$.track.sideColor", level.Track.SideColor),
             () => Colour(file, "$.sky", level.Sky),
@@ -106,10 +108,11 @@ internal static class LevelValidator
                 }
             });
 
-        // Placements are measured against the track, so a track out of bounds leaves them unchecked.
-        if (sound)
+        // Placements are measured against the track, so a track out of bounds leaves them unchecked;
+        // the turns are laid out by the speed and the turn time as well.
+        if (track)
         {
-            Placements(file, level, faults);
+            Placements(file, level, faults, run);
         }
 
         return faults;
@@ -135,7 +138,7 @@ internal static class LevelValidator
     }
 
     // The rules every placement shares, then its kind's own, then how many of each kind a level has.
-    private static void Placements(string file, LevelDefinition level, List<LevelLoadException> faults)
+    private static void Placements(string file, LevelDefinition level, List<LevelLoadException> faults, bool layOut)
     {
         if (level.Placements.Count > MaxPlacements)
         {
@@ -199,7 +202,7 @@ internal static class LevelValidator
         }
 
         // The chain of turns is laid out from placements that each passed.
-        if (placed)
+        if (placed && layOut)
         {
             Collect(faults, () => TrackLayout.Check(file, level));
         }

@@ -9,7 +9,8 @@ namespace Blobway.Running;
 /// while a level plays); a level scene ends in the frame its end panel's button loads the next scene,
 /// and its counts are those of the last frame before.
 /// </summary>
-public sealed class LevelRunLog
+/// <param name="limit">The run stops once this many have ended; a scene begun after that is left out.</param>
+public sealed class LevelRunLog(int? limit = null)
 {
     private readonly List<LevelRun> _ended = [];
     private GameController? _controller;
@@ -65,7 +66,7 @@ public sealed class LevelRunLog
 
     /// <summary>Every level scene played so far; one still in play comes last, as "running" with no reward.</summary>
     public IReadOnlyList<LevelRun> Runs() =>
-        _controller is null ? [.. _ended] : [.. _ended, Current(LevelOutcome.Running, _lastFrame, 0)];
+        _controller is null || _ended.Count >= limit ? [.. _ended] : [.. _ended, Current(LevelOutcome.Running, _lastFrame, 0)];
 
     private LevelRun Current(LevelOutcome outcome, long endFrame, int reward) => new()
     {

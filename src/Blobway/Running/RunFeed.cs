@@ -11,7 +11,7 @@ namespace Blobway.Running;
 public sealed class RunFeed(InputScript? input = null, AutoPlayer? bot = null, int? levels = null)
 {
     /// <summary>The level scenes played, when the run counts them; else null.</summary>
-    public LevelRunLog? Runs { get; } = levels is null ? null : new LevelRunLog();
+    public LevelRunLog? Runs { get; } = levels is null ? null : new LevelRunLog(levels);
 
     public InputScript? Input => input;
 

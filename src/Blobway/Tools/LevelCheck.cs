@@ -19,8 +19,9 @@ public static class LevelCheck
     /// <summary>Longest a level may take before the check calls it stuck: ten minutes of game time.</summary>
     public const int MaxFramesPerLevel = 60 * 60 * 10;
 
-    // How close ahead of the slime an obstacle counts as met: its volume and the slime's reach.
-    private const float ContactDistance = 3f;
+    // How far an obstacle's contact volume reaches out toward the slime, and how far past its middle the slime may be.
+    private const float ContactReach = 22f;
+    private const float ContactBehind = 4f;
 
     /// <summary>Runs the check; 0 when every level is sound and the bot wins each, else 1.</summary>
     public static int Run(string directory, TextWriter output, TextWriter error)
@@ -67,9 +68,10 @@ public static class LevelCheck
             for (var frame = 0; frame < MaxFramesPerLevel && runs.EndedCount == 0; frame++)
             {
                 bot.Drive(engine);
+                watch.Before();
                 session.Step();
                 runs.Observe(session);
-                watch.Observe();
+                watch.After();
             }
 
             var run = runs.Runs()[0];
@@ -96,6 +98,8 @@ public static class LevelCheck
         private readonly Vector3[] _points;
         private readonly int[] _had;
         private readonly bool[] _met;
+        private int _crowd;
+        private SlimeState _state;
 
         public ObstacleWatch(LevelDefinition level)
         {
@@ -106,32 +110,45 @@ public static class LevelCheck
             _met = new bool[_obstacles.Length];
         }
 
-        public void Observe()
+        // Before the step: the crowd the slime brings into it.
+        public void Before() => _crowd = Player.Instance is { IsDestroyed: false } p ? p.CrowdCount : 0;
+
+        // After the step: a contact begun (the slime marks it) or a run lost is put down to the nearest
+        // obstacle just ahead, whose volume reaches out along the road toward the slime.
+        public void After()
         {
             if (Player.Instance is not { IsDestroyed: false } player)
             {
                 return;
             }
 
+            var state = player.State;
+            var contact = (state == SlimeState.Obstacle && _state != SlimeState.Obstacle) || (state == SlimeState.Idle && _state != SlimeState.Idle && GameController.Instance?.Outcome == LevelOutcome.Lost);
+            _state = state;
+            if (!contact)
+            {
+                return;
+            }
+
             var root = player.Transform;
             var toLocal = Quaternion.Inverse(root.Rotation);
+            var nearest = -1;
+            var nearestAhead = float.PositiveInfinity;
             for (var i = 0; i < _obstacles.Length; i++)
             {
-                if (_met[i])
-                {
-                    continue;
-                }
-
-                // Close by and no longer ahead: a winding track can bring a later obstacle behind the slime's back.
                 var offset = _points[i] - root.Position;
-                if (offset.Length() <= 2f * ContactDistance && Vector3.Transform(offset, toLocal).Z <= ContactDistance)
+                var ahead = Vector3.Transform(offset, toLocal).Z;
+                if (!_met[i] && offset.Length() <= ContactReach && ahead >= -ContactBehind && ahead < nearestAhead)
                 {
-                    _met[i] = true;
+                    nearest = i;
+                    nearestAhead = ahead;
                 }
-                else
-                {
-                    _had[i] = player.CrowdCount;
-                }
+            }
+
+            if (nearest >= 0)
+            {
+                _met[nearest] = true;
+                _had[nearest] = _crowd;
             }
         }
 
