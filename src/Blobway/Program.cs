@@ -4,6 +4,7 @@ using Blobway.Demos;
 using Blobway.Game.Content;
 using Blobway.Game.Levels;
 using Blobway.Platform.Raylib;
+using Blobway.Platform.Raylib.Audio;
 using Blobway.Running;
 
 namespace Blobway;
@@ -67,6 +68,10 @@ public static class Program
             else
             {
                 using var runner = WindowRunner.Open(() => OpenSession(options, error), feed, options.Frames, usesMouse: !options.Autoplay);
+
+                // Only free play is heard: headless runs and scripted replays (the tests) never open the device.
+                using var sound = runner.IsScripted ? null : RaylibSoundOutput.TryOpen(error.WriteLine);
+                runner.Session.Sounds.Output = sound;
                 runner.Run();
                 if (options.ScreenshotFile is not null)
                 {

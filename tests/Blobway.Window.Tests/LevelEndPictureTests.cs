@@ -14,65 +14,6 @@ namespace Blobway.Window.Tests;
 /// </summary>
 public sealed class LevelEndPictureTests
 {
-    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-
-    private sealed class Run : IDisposable
-    {
-        private readonly TempDir _dir = new();
-
-        public Run()
-        {
-            Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run the tests under xvfb-run (see README).");
-            Session = new GameSession(new SessionOptions { DataDirectory = _dir.File("data") });
-            Window = new RaylibWindow(new WindowOptions { VSync = false, TargetFps = 0 }) { UseMouse = false };
-            Directory.CreateDirectory(Folder);
-
-            // The boot scene loads the first level at the end of the first frame.
-            Frames(2);
-        }
-
-        public GameSession Session { get; }
-
-        public RaylibWindow Window { get; }
-
-        public void Frames(int count)
-        {
-            for (var i = 0; i < count; i++)
-            {
-                Window.PollInput(Session.Engine);
-                Session.Step();
-                Window.Draw(Session.Engine);
-            }
-        }
-
-        public Picture Shoot(string name)
-        {
-            var path = Path.Combine(Folder, name + ".png");
-            Window.ExportScreenshot(path);
-            return Picture.Load(path);
-        }
-
-        /// <summary>Presses and lets go at a point given in canvas units from the screen centre.</summary>
-        public void Tap(float canvasX, float canvasY)
-        {
-            var engine = Session.Engine;
-            var scale = engine.Screen.Height / 1920f;
-            var x = (engine.Screen.Width * 0.5f) + (canvasX * scale);
-            var y = (engine.Screen.Height * 0.5f) - (canvasY * scale);
-            engine.Pointer.Press(x, y);
-            Frames(2);
-            engine.Pointer.Release(x, y);
-            Frames(2);
-        }
-
-        public void Dispose()
-        {
-            Window.Dispose();
-            Session.Dispose();
-            _dir.Dispose();
-        }
-    }
-
     private static bool Near(Raylib_cs.Color c, uint rgb, int tolerance = 12) =>
         Math.Abs(c.R - (int)((rgb >> 16) & 0xFF)) <= tolerance &&
         Math.Abs(c.G - (int)((rgb >> 8) & 0xFF)) <= tolerance &&
@@ -84,7 +25,7 @@ public sealed class LevelEndPictureTests
     [Fact]
     public void The_views_frame_the_slime_differently_and_the_win_panel_shows_its_reward_card_and_button()
     {
-        using var run = new Run();
+        using var run = new PictureRun();
         run.Tap(0f, -300f);
         run.Frames(60);
         var play = run.Shoot("view-game");
@@ -125,7 +66,7 @@ public sealed class LevelEndPictureTests
     [Fact]
     public void The_loss_view_is_close_and_the_lose_panel_shows_its_ribbon_and_retry_button()
     {
-        using var run = new Run();
+        using var run = new PictureRun();
         run.Tap(0f, -300f);
         run.Frames(60);
         var play = run.Shoot("view-game-before-loss");

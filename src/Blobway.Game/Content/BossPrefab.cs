@@ -56,6 +56,9 @@ internal static class BossPrefab
         var root = engine.CreateObject("Boss", arena.Transform);
         root.Tag = Tags.Boss;
         root.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.Radius = 1.6f;
+        shadow.CastHeight = 1.2f;
         Parts.Trigger(root, new Vector3(0f, 1f, TriggerLead), new Vector3(width, 2f, 2f));
 
         var pelvis = engine.CreateObject(BossClip.PelvisName, root.Transform);

@@ -52,6 +52,9 @@ internal static class EndPanelBuilder
         ui._rewardPanel = card.Transform;
 
         PillButton(engine, panel.Transform, "Win Button", "CLAIM", Mint, Color.FromHex(0x34B37C), -470f).Click += ui.WinButtonClick;
+
+        // Bursts each time the panel opens, over everything on it; it takes no presses.
+        UiFactory.Stretched(engine, "Confetti", panel.Transform).AddComponent<Confetti>();
         panel.SetActive(false);
         ui._winPanel = panel;
     }

@@ -58,6 +58,7 @@ internal static class EnemyPrefab
     public static Enemy Build(Engine engine, Transform? parent, int damage, bool isSlicing, bool isFx, int? healthbar)
     {
         var root = engine.CreateObject(isSlicing ? "Saw" : "Spikes", parent);
+        root.AddComponent<BlobShadow>().Radius = 0.7f;
         var volume = engine.CreateObject("Hit Volume", root.Transform);
         volume.Tag = Tags.Enemy;
 

@@ -7,7 +7,7 @@ namespace Blobway.Game.Content;
 
 /// <summary>
 /// One run of the game, set up the same way for the app, the tests and the benchmarks: the engine
-/// with the store and the analytics client as services, the boot scene and one scene per level
+/// with the store, the analytics client and the sound cues as services, the boot scene and one scene per level
 /// registered, and the start scene opened before the constructor returns. A new session forgets the
 /// game manager of an earlier one, so its own boot scene registers a fresh one.
 /// </summary>
@@ -37,6 +37,8 @@ public sealed class GameSession : IDisposable
         Engine = new Engine(options.Seed);
         Engine.Services.Add(Store);
         Engine.Services.Add(Analytics);
+        Sounds = new SoundCues(SoundBank.Clips, Store);
+        Engine.Services.Add(Sounds);
         GameScenes.Register(Engine, Catalog);
         options.RegisterScenes?.Invoke(Engine);
 
@@ -58,6 +60,9 @@ public sealed class GameSession : IDisposable
     public KeyValueStore Store { get; }
 
     public AnalyticsClient Analytics { get; }
+
+    /// <summary>The game's sound effects; silent until the window attaches a sound device.</summary>
+    public SoundCues Sounds { get; }
 
     /// <summary>Frames stepped so far.</summary>
     public long Frames => Engine.Clock.FrameCount;

@@ -7,7 +7,7 @@ namespace Blobway.Game.Content;
 
 /// <summary>
 /// The level's interface: the control surface, the progress bar with the level label, the money
-/// counter, the start panel on top, and the hidden win and lose panels.
+/// counter, the start panel with the sound switch above it, and the hidden win and lose panels.
 /// </summary>
 internal static class HudBuilder
 {
@@ -48,8 +48,24 @@ internal static class HudBuilder
         ui._moneyText = UiFactory.Label(moneyText, 60f, "0", Color.White);
 
         ui._startPanel = BuildStartPanel(engine, canvas, ui);
+
+        // Above the start panel, so a press on it never starts the run.
+        BuildSoundSwitch(engine, canvas);
         EndPanelBuilder.Build(engine, canvas, ui);
         return ui;
+    }
+
+    // Top left, mirroring the money counter.
+    private static void BuildSoundSwitch(Engine engine, Transform canvas)
+    {
+        var go = UiFactory.Rect(engine, "Sound Switch", canvas, new Vector2(0f, 1f), new Vector2(250f, 100f), new Vector2(165f, -330f));
+        var sound = go.AddComponent<SoundSwitch>();
+        sound._onColor = new Color(0.1f, 0.12f, 0.25f, 0.35f);
+        sound._offColor = new Color(0.55f, 0.12f, 0.2f, 0.55f);
+        sound._background = UiFactory.Image(go, sound._onColor, catchesHits: true, roundness: 1f);
+        var label = UiFactory.Rect(engine, "Sound Label", go.Transform, Centre, new Vector2(230f, 80f), Vector2.Zero);
+        sound._label = UiFactory.Label(label, 40f, SoundSwitch.OnText, Color.White);
+        go.AddComponent<Button>().Click += sound.Toggle;
     }
 
     // A press anywhere on it starts the run, and the same finger keeps steering.

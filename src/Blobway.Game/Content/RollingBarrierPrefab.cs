@@ -87,6 +87,13 @@ internal static class RollingBarrierPrefab
         log.Transform.LocalRotation = lying;
         var toLog = Quaternion.Inverse(lying);
 
+        // On the log, so it follows the roll (only its position counts); long across the way it rolls.
+        var shadow = log.AddComponent<BlobShadow>();
+        shadow.Radius = Radius * 1.3f;
+        shadow.CastHeight = 0f;
+        var along = (LogLength * 0.5f / shadow.Radius) + 0.5f;
+        shadow.Stretch = direction == DirectionState.Forward ? new Vector2(along, 1f) : new Vector2(1f, along);
+
         var wood = Parts.Part(engine, "Wood", log.Transform, LogMesh.Value, Vector3.Zero, Vector3.One, Wood);
         var solid = wood.AddComponent<CapsuleCollider>();
         solid.Radius = Radius;

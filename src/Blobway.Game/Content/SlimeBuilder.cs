@@ -30,19 +30,35 @@ internal static class SlimeBuilder
         model.Transform.LocalScale = new Vector3(def.Model.Scale);
         AddSenses(root, model);
 
+        // On the model, so the shadow steers and grows with the slime.
+        var shadow = model.AddComponent<BlobShadow>();
+        shadow.Radius = 0.95f;
+        shadow.Opacity = 0.6f;
+        shadow.CastHeight = 0.55f;
+
         var colour = ColourText.Parse(def.Model.Color);
         var body = engine.CreateObject("Body", model.Transform);
         body.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
         body.Transform.LocalScale = new Vector3(1.5f, 1.1f, 1.5f);
         var jelly = new Material("Slime", colour);
         jelly.SetColor(Material.EmissionColorProperty, new Color(colour.R * 0.18f, colour.G * 0.18f, colour.B * 0.18f));
-        Shapes.Paint(body, MeshFactory.SphereMesh, jelly);
+        var skin = body.AddComponent<SkinnedMeshRenderer>();
+        skin.Mesh = MeshFactory.SphereMesh;
+        skin.SharedMaterial = jelly;
+        SlimeSquash.AddShapes(skin);
 
+        var eyes = new Transform[2];
         foreach (var sign in new[] { -1f, 1f })
         {
             var eye = Shapes.Create(engine, "Eye", MeshFactory.SphereMesh, Color.White, model.Transform, new Vector3(sign * 0.26f, 0.78f, 0.62f), new Vector3(0.28f));
             Shapes.Create(engine, "Pupil", MeshFactory.SphereMesh, Color.FromHex(0x1D1E2C), eye.Transform, new Vector3(0f, 0f, 0.32f), new Vector3(0.55f));
+            eyes[sign < 0f ? 0 : 1] = eye.Transform;
         }
+
+        var squash = body.AddComponent<SlimeSquash>();
+        squash._body = skin;
+        squash._model = model.Transform;
+        squash._eyes = eyes;
 
         var container = engine.CreateObject("Points", model.Transform);
         container.Transform.LocalPosition = new Vector3(0f, def.Container.Height, 0f);
@@ -61,6 +77,7 @@ internal static class SlimeBuilder
         player._moneyFx = MoneyFx;
         player._rotationTime = level.TurnTime;
         player._playerModel = model.Transform;
+        player._squash = squash;
         player._pointsContainer = container.Transform;
         player._collectionPoints = LayOutPoints(engine, container.Transform, def.CollectionPoints);
         return player;

@@ -61,6 +61,13 @@ internal static class StickmanBuilder
         renderer.SharedMaterial = look.Skins[0];
         renderer.Bind(StickmanFigure.BuildJoints(engine, figure.Transform));
 
+        // On the figure, so a ragdoll's shadow follows it; a rider's fades out on the slime's back.
+        var shadow = figure.AddComponent<BlobShadow>();
+        shadow.Radius = 0.32f;
+        shadow.Opacity = 0.55f;
+        shadow.CastHeight = StickmanFigure.Height * 0.5f;
+        shadow.FadeHeight = 2.5f;
+
         var animator = figure.AddComponent<Animator>();
         animator.AddState(Stickman.DanceState, Dance).AddState(Stickman.FloatingState, Floating);
 

@@ -56,6 +56,7 @@ public sealed class FinishWall : Behaviour
     /// <summary>The burst: every cell goes to the physics engine, flying off from the impact point.</summary>
     public void MakeDestroyDamage()
     {
+        SoundCues.Play(Engine, SoundCue.WallBurst);
         var impact = _stickmanPoint.Position;
         var forward = Transform.Forward;
         for (var i = 0; i < _cellsRb.Length; i++)

@@ -32,6 +32,7 @@ public sealed class Player : Behaviour
     internal Prefab? _moneyFx;
     internal Transform? _moneyFlyPoint;
     internal List<Transform> _collectionPoints = new();
+    internal SlimeSquash? _squash;
 
     // Run-time state.
     internal List<GameObject> _stickmanList = new();
@@ -161,6 +162,7 @@ public sealed class Player : Behaviour
         ShowMinusFX();
         _throwFx!.Play();
         _throwCircleFx!.Play();
+        SoundCues.Play(Engine, SoundCue.Throw);
     }
 
     /// <summary>Eases the model toward the size of the present crowd: default when empty, the maximum from <see cref="_maxStickmanCount"/> on.</summary>
@@ -194,6 +196,8 @@ public sealed class Player : Behaviour
         StartTask(LerpFunctions.LocalScale(s.Transform, Vector3.One, 0.5f));
         ShowPlusFX();
         UpdateSlimeModelScale();
+        _squash?.OnPickup();
+        SoundCues.Play(Engine, SoundCue.Pickup);
     }
 
     // A pooled label on the model, turned toward the camera; every property it shows is set here, so a

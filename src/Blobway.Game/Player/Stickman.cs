@@ -65,6 +65,7 @@ public sealed class Stickman : Behaviour
             Transform.LocalPosition = LandingOffset;
             Transform.LocalEulerAngles = Vector3.Zero;
             _animator.Enabled = false;
+            SoundCues.Play(Engine, SoundCue.Landing);
         }
     }
 

@@ -128,6 +128,7 @@ public sealed class GameUI : Behaviour
     private void ShowWinPanel()
     {
         _winPanel.SetActive(true);
+        SoundCues.Play(Engine, SoundCue.Win);
         StartTask(LerpFunctions.LocalScale(_rewardPanel, Vector3.One, 0.5f));
     }
 
@@ -152,7 +153,11 @@ public sealed class GameUI : Behaviour
 
     public void ShowLosePanelDelay(float delay) => Invoke(nameof(ShowLosePanel), delay);
 
-    private void ShowLosePanel() => _losePanel.SetActive(true);
+    private void ShowLosePanel()
+    {
+        _losePanel.SetActive(true);
+        SoundCues.Play(Engine, SoundCue.Lose);
+    }
 
     /// <summary>Plays the level again; nothing is saved, so the level's pickups are lost.</summary>
     public void LoseButtonClick() => Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
@@ -161,6 +166,7 @@ public sealed class GameUI : Behaviour
 
     public void GetMoney()
     {
+        SoundCues.Play(Engine, SoundCue.Money);
         var manager = GlobalGameManager.Live;
         if (manager is null)
         {

@@ -105,6 +105,9 @@ internal sealed class CanvasRenderer(GameFont font)
             case UiText text:
                 DrawText(text, box, MathF.Abs(rect.Scale.Y) * scale);
                 break;
+            case Confetti confetti:
+                DrawConfetti(canvas, confetti, rect, width, height, scale);
+                break;
             default:
                 if (graphic.Color.A > 0f)
                 {
@@ -164,6 +167,22 @@ internal sealed class CanvasRenderer(GameFont font)
         Rl.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
         Rl.DrawRectangleRounded(box, roundness, CornerSegments, color);
         ClipToView();
+    }
+
+    // Each scrap is a turned rectangle whose width swings with its tumble, so it flickers like paper.
+    private void DrawConfetti(Canvas canvas, Confetti confetti, UiRect rect, int width, int height, float scale)
+    {
+        var pieces = confetti.Pieces;
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            ref readonly var p = ref pieces[i];
+            var at = canvas.CanvasToScreen(rect.Center + p.Position, width, height) + new Vector2(_area.X, _area.Y);
+            var tumble = MathF.Cos(p.Flip);
+            var size = new Vector2(p.Size.X * MathF.Max(MathF.Abs(tumble), 0.15f), p.Size.Y) * scale;
+            var shade = tumble < 0f ? 0.8f : 1f;
+            var color = new EngineColor(p.Color.R * shade, p.Color.G * shade, p.Color.B * shade, p.Color.A);
+            Rl.DrawRectanglePro(new Rectangle(at.X, at.Y, size.X, size.Y), size * 0.5f, p.Angle, ColorConvert.ToRaylib(color));
+        }
     }
 
     private void DrawText(UiText label, Rectangle box, float unitScale)

@@ -37,6 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _material;
     private RlMaterial _skinnedMaterial;
     private Texture2D _dot;
+    private Texture2D _shadow;
+    private Vector3 _lightDirection = DefaultLightDirection;
     private Matrix4x4 _savedProjection;
     private Matrix4x4 _savedModelView;
     private int _frame;
@@ -56,6 +58,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _dot = Rl.LoadTextureFromImage(image);
         Rl.UnloadImage(image);
         Rl.SetTextureFilter(_dot, TextureFilter.Bilinear);
+
+        // The shadow's falloff: dark in the middle, gone at the rim, so overlapping blobs blend softly.
+        image = Rl.GenImageGradientRadial(64, 64, 0.3f, RlColor.White, new RlColor(255, 255, 255, 0));
+        _shadow = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        Rl.SetTextureFilter(_shadow, TextureFilter.Bilinear);
     }
 
     /// <summary>Meshes currently held in GPU buffers.</summary>
@@ -78,8 +86,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var view = CameraView.Of(camera, area.Width / (float)area.Height);
             Begin(view, area);
-            SetLighting(engine, view, horizon);
+            SetLighting(engine, camera, view, horizon);
             DrawMeshes(engine, view);
+            DrawShadows(engine, view);
             CollectSprites(engine, view);
             DrawSorted();
             DrawParticles(engine, view);
@@ -104,6 +113,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rl.UnloadTexture(_dot);
             _dot = default;
+        }
+
+        if (_shadow.Id != 0)
+        {
+            Rl.UnloadTexture(_shadow);
+            _shadow = default;
         }
 
         // The materials must not take the scene shaders down with them; the shaders are released on their own.
@@ -159,7 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void SetLighting(Engine engine, in CameraView view, EngineColor horizon)
+    private void SetLighting(Engine engine, Camera camera, in CameraView view, EngineColor horizon)
     {
         Light? light = null;
         var lights = engine.Registry<Light>();
@@ -174,9 +189,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var direction = light?.Transform.Forward ?? DefaultLightDirection;
         direction = direction.LengthSquared() < 1e-8f ? DefaultLightDirection : Vector3.Normalize(direction);
+        _lightDirection = direction;
         var color = light is null ? Vector3.One : ColorConvert.Rgb(light.Color) * light.Intensity;
         var ambient = light is null ? DefaultAmbient : ColorConvert.Rgb(light.Ambient);
-        var fog = new Vector2(view.Far * 0.4f, view.Far);
+        var fogEnd = Math.Clamp(camera.FogEnd, view.Near, view.Far);
+        var fog = new Vector2(Math.Clamp(camera.FogStart, 0f, fogEnd), fogEnd);
         _shader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), fog);
         _skinnedShader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), fog);
     }
@@ -267,6 +284,78 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    // Flat soft discs on the ground, after the opaque meshes so they darken the road and not the casters
+    // (a caster's own body hides the part of the disc under it). One batch of quads for all of them.
+    private void DrawShadows(Engine engine, in CameraView view)
+    {
+        var shadows = engine.Registry<BlobShadow>();
+        if (shadows.Count == 0)
+        {
+            return;
+        }
+
+        // Where the sun pushes a shadow per unit of height; a low sun is held to a sensible lean.
+        var down = MathF.Max(-_lightDirection.Y, 0.35f);
+        var lean = new Vector2(_lightDirection.X, _lightDirection.Z) / down;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_shadow.Id);
+        for (var i = 0; i < shadows.Count; i++)
+        {
+            var shadow = shadows[i];
+            if (!shadow.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var t = shadow.Transform;
+            var position = t.Position;
+            var scale = t.LossyScale;
+            var height = position.Y - shadow.Ground;
+            var fade = 1f - (height / MathF.Max(shadow.FadeHeight, 0.01f));
+            var radius = shadow.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+            if (height < -0.05f || fade <= 0f || radius <= 0f || shadow.Opacity <= 0f)
+            {
+                continue;
+            }
+
+            var cast = MathF.Max(height, 0f) + (shadow.CastHeight * MathF.Abs(scale.Y));
+            var centre = new Vector3(position.X + (lean.X * cast), shadow.Ground + 0.03f, position.Z + (lean.Y * cast));
+            var rx = radius * shadow.Stretch.X;
+            var rz = radius * shadow.Stretch.Y;
+            if (!view.Frustum.Intersects(centre, MathF.Max(rx, rz)))
+            {
+                continue;
+            }
+
+            // A shadow spreads and softens as its caster rises.
+            var spread = 1f + (0.5f * (1f - fade));
+            rx *= spread;
+            rz *= spread;
+            var alpha = (byte)(Math.Clamp(shadow.Opacity * fade, 0f, 1f) * 255f);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(20, 24, 40, alpha);
+            Vertex(centre + new Vector3(-rx, 0f, -rz), 0f, 0f);
+            Vertex(centre + new Vector3(-rx, 0f, rz), 0f, 1f);
+            Vertex(centre + new Vector3(rx, 0f, rz), 1f, 1f);
+            Vertex(centre + new Vector3(rx, 0f, -rz), 1f, 0f);
+            Rlgl.End();
+        }
+
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
     private void DrawParticles(Engine engine, in CameraView view)
     {
         var effects = engine.Registry<ParticleEffect>();
@@ -311,12 +400,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-
-        static void Vertex(Vector3 p, float u, float v)
-        {
-            Rlgl.TexCoord2f(u, v);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        }
     }
 
     private void DrawLabels(Engine engine, in CameraView view)

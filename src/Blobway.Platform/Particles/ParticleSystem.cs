@@ -2,7 +2,7 @@ using Blobway.Platform.Core;
 
 namespace Blobway.Platform.Particles;
 
-/// <summary>Steps every playing particle effect once per frame, and starts those that play when their object comes on.</summary>
+/// <summary>Steps every playing particle effect, and every canvas's confetti, once per frame, and starts the effects that play when their object comes on.</summary>
 public sealed class ParticleSystem(Engine engine) : IFrameSystem
 {
     /// <inheritdoc/>
@@ -25,6 +25,15 @@ public sealed class ParticleSystem(Engine engine) : IFrameSystem
 
             effect.SeenActive = true;
             effect.Simulate(deltaTime);
+        }
+
+        var confetti = engine.Registry<UI.Confetti>();
+        for (var i = 0; i < confetti.Count; i++)
+        {
+            if (confetti[i].GameObject.ActiveInHierarchy)
+            {
+                confetti[i].Simulate(deltaTime);
+            }
         }
     }
 }

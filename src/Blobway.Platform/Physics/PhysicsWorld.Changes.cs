@@ -19,11 +19,6 @@ public sealed partial class PhysicsWorld
             ApplyBody(_changedBodies[i]);
         }
 
-        if (_bodies.Count > _sizedFor)
-        {
-            SizeForBodies();
-        }
-
         CheckMovedStatics();
         CheckMovedMounts();
 
@@ -51,22 +46,6 @@ public sealed partial class PhysicsWorld
         }
 
         _changedBodies.Clear();
-    }
-
-    /// <summary>
-    /// More bodies than the static solids' contact sets were sized for: a ground may touch them all, so
-    /// the sets grow now, in the step the bodies arrive, rather than one contact at a time later.
-    /// </summary>
-    private void SizeForBodies()
-    {
-        _sizedFor = Math.Max(_bodies.Count, _reservedBodies);
-        for (var i = 0; i < _statics.Count; i++)
-        {
-            if (_statics[i].StaticBody is { } body)
-            {
-                SolverCapacity.ReserveStatic(body, _sizedFor);
-            }
-        }
     }
 
     private void ApplyBody(BodyState rb)
@@ -125,7 +104,7 @@ public sealed partial class PhysicsWorld
         body.Damping = (0f, 0f);
         body.MotionType = component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = component.UseGravity;
-        SolverCapacity.Reserve(body, Math.Max(_reservedBodies, _bodies.Count + 1));
+        SolverCapacity.Reserve(body, _reservedBodies);
         rb.Body = body;
         rb.CenterOfMass = Vector3.Zero;
         rb.KinematicMoving = false;
@@ -242,7 +221,7 @@ public sealed partial class PhysicsWorld
                 body.Data.Orientation = rotation;
                 body.Position = c.PosePosition;
                 body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
-                SolverCapacity.ReserveStatic(body, Math.Max(_sizedFor, _reservedBodies));
+                SolverCapacity.ReserveStatic(body, _reservedBodies);
                 c.StaticBody = body;
             }
 

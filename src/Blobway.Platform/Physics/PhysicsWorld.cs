@@ -39,9 +39,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private int _simIds;
     private int _reservedBodies = SolverCapacity.DefaultIslandBodies;
 
-    /// <summary>The body count the static solids' contact sets are sized for.</summary>
-    private int _sizedFor;
-
     private bool _disposed;
 
     /// <summary>Something changed or moved in this step, so the solver and the trigger search must run.</summary>

@@ -26,6 +26,12 @@ public sealed class Camera : Component
     /// <summary>Colour behind everything.</summary>
     public Color Background { get; set; } = Color.FromHex(0x8FD3F4);
 
+    /// <summary>Distance at which things start to fade into the sky's horizon colour.</summary>
+    public float FogStart { get; set; } = 35f;
+
+    /// <summary>Distance at which things have faded fully into the horizon colour (held to at most <see cref="FarClip"/>).</summary>
+    public float FogEnd { get; set; } = 150f;
+
     /// <summary>The camera on the first active object tagged "MainCamera", if any; see <see cref="Engine.MainCamera"/>.</summary>
     public static Camera? Main(Engine engine)
     {
