@@ -113,8 +113,9 @@ public static class LevelCheck
         // Before the step: the crowd the slime brings into it.
         public void Before() => _crowd = Player.Instance is { IsDestroyed: false } p ? p.CrowdCount : 0;
 
-        // After the step: a contact begun (the slime marks it) or a run lost is put down to the nearest
-        // obstacle just ahead, whose volume reaches out along the road toward the slime.
+        // After the step: a contact begun (the slime marks it, or stickmen leave the crowd) or a run lost is
+        // put down to the nearest obstacle just ahead, whose volume reaches out along the road toward the
+        // slime. An enemy close before an obstacle can take its place here: the line is a guide, not a count.
         public void After()
         {
             if (Player.Instance is not { IsDestroyed: false } player)
@@ -123,7 +124,10 @@ public static class LevelCheck
             }
 
             var state = player.State;
-            var contact = (state == SlimeState.Obstacle && _state != SlimeState.Obstacle) || (state == SlimeState.Idle && _state != SlimeState.Idle && GameController.Instance?.Outcome == LevelOutcome.Lost);
+            // An obstacle's pass marks the contact and may clear it in the same step; the stickmen thrown leave the crowd at once.
+            var contact = (state == SlimeState.Obstacle && _state != SlimeState.Obstacle)
+                || player.CrowdCount < _crowd
+                || (state == SlimeState.Idle && _state != SlimeState.Idle && GameController.Instance?.Outcome == LevelOutcome.Lost);
             _state = state;
             if (!contact)
             {
