@@ -15,6 +15,7 @@ namespace Blobway.Benchmarks;
 /// walls and the level's own work are in the frames.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(FrameTailConfig))]
 public class FinishWallBenchmarks
 {
     private const int Walls = 6;

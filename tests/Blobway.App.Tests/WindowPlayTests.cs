@@ -116,7 +116,9 @@ public sealed class WindowPlayTests
             weave.Add($"{frame} move {270 + (120 * MathF.Sin(frame * 0.05f)):F1} 700");
         }
 
-        using var runner = Open(dir, InputScript.Parse("weave", weave));
+        // Open road: a steady frame of running, steering and drawing. The frames in which the slime meets
+        // something start frame tasks of their own and are not steady frames.
+        using var runner = Open(dir, InputScript.Parse("weave", weave), Path.Combine(AppContext.BaseDirectory, "Fixtures", "open-road"));
         var engine = runner.Session.Engine;
 
         // Warm up: the level is loaded, the panels have slid in, every mesh in view is on the GPU.
@@ -143,8 +145,8 @@ public sealed class WindowPlayTests
         Assert.Equal(0, bytes);
     }
 
-    private static WindowRunner Open(TempDir dir, InputScript? input) =>
-        WindowRunner.Open(() => Program.OpenSession(new AppOptions { DataDir = dir.Path }, TextWriter.Null), new RunFeed(input), frames: null, Fast);
+    private static WindowRunner Open(TempDir dir, InputScript? input, string? levels = null) =>
+        WindowRunner.Open(() => Program.OpenSession(new AppOptions { DataDir = dir.Path, LevelsDir = levels }, TextWriter.Null), new RunFeed(input), frames: null, Fast);
 
     private static void RunUntil(WindowRunner runner, Func<bool> done)
     {

@@ -21,10 +21,7 @@ internal static class FinishLinePrefab
         var finish = engine.CreateObject("Finish", parent);
         finish.Tag = Tags.Finish;
         var t = finish.Transform;
-        var line = finish.AddComponent<BoxCollider>();
-        line.IsTrigger = true;
-        line.Size = new Vector3(width, 4f, 0.5f);
-        line.Center = new Vector3(0f, 2f, 0f);
+        Parts.Trigger(finish, new Vector3(0f, 2f, 0f), new Vector3(width, 4f, 0.5f));
 
         var tile = width / Columns;
         for (var row = 0; row < 2; row++)

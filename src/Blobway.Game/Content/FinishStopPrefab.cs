@@ -24,10 +24,7 @@ internal static class FinishStopPrefab
         var width = level.Track.Width;
         var root = engine.CreateObject("Finish Stop", parent);
         root.Tag = Tags.FinishStop;
-        var volume = root.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Size = new Vector3(width, 4f, 1f);
-        volume.Center = new Vector3(0f, 2f, 0f);
+        Parts.Trigger(root, new Vector3(0f, 2f, 0f), new Vector3(width, 4f, 1f));
 
         var stage = Shapes.Create(engine, "Stage", MeshFactory.Cube, Stage, root.Transform, new Vector3(0f, 0.03f, StageDepth * 0.5f), new Vector3(width, 0.06f, StageDepth));
         stage.GetComponent<MeshRenderer>()!.SharedMaterial!.SetColor(Material.EmissionColorProperty, new Color(0.25f, 0.18f, 0.02f));

@@ -18,10 +18,7 @@ internal static class SpeedPadPrefab
         var size = SpeedPadPlacement.Size;
         var root = engine.CreateObject("Speed Pad", parent);
         root.Tag = Tags.Speed;
-        var volume = root.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Size = new Vector3(size, 2f, size);
-        volume.Center = new Vector3(0f, 1f, 0f);
+        Parts.Trigger(root, new Vector3(0f, 1f, 0f), new Vector3(size, 2f, size));
 
         var pad = Shapes.Create(engine, "Pad", MeshFactory.Cube, Pad, root.Transform, new Vector3(0f, 0.02f, 0f), new Vector3(size, 0.04f, size));
         pad.GetComponent<MeshRenderer>()!.SharedMaterial!.SetColor(Material.EmissionColorProperty, new Color(0.05f, 0.2f, 0.45f));

@@ -30,10 +30,7 @@ internal static class TurnPrefab
         var zoneAt = before.PointAt(turn.Distance - TurnPlacement.ZoneBack, 0f);
         zone.Transform.LocalPosition = Vector3.Transform(zoneAt - corner, toLocal);
         zone.Transform.LocalRotation = toLocal * before.Rotation;
-        var box = zone.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(level.Track.Width, 4f, TurnPlacement.ZoneDepth);
-        box.Center = new Vector3(0f, 2f, 0f);
+        Parts.Trigger(zone, new Vector3(0f, 2f, 0f), new Vector3(level.Track.Width, 4f, TurnPlacement.ZoneDepth));
 
         var landing = next.PointAt(turn.Distance + TurnPlacement.LandingAhead(level), 0f);
         var finish = engine.CreateObject("Finish Point", zone.Transform);

@@ -2,7 +2,7 @@ using Blobway.Platform.Core;
 
 namespace Blobway.Platform.Particles;
 
-/// <summary>Steps every playing particle effect, and every canvas's confetti, once per frame, and starts the effects that play when their object comes on.</summary>
+/// <summary>Steps every playing particle effect, and every canvas's confetti, once per frame; starts the effects that play when their object comes on.</summary>
 public sealed class ParticleSystem(Engine engine) : IFrameSystem
 {
     /// <inheritdoc/>

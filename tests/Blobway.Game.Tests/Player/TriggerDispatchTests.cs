@@ -110,8 +110,7 @@ public sealed class TriggerDispatchTests
 
         Assert.Equal(1, stage.Player._levelMoneyCount);
         Assert.Equal("1", stage.Game.Ui.MoneyLabel);
-        var effects = stage.Engine.Registry<ParticleEffect>();
-        var burst = Assert.Single(Enumerable.Range(0, effects.Count).Select(i => effects[i]), fx => fx.GameObject.Name == "Money FX" && fx.GameObject.ActiveInHierarchy);
+        var burst = Assert.Single(stage.Engine.Scenes.Active.GameObjects, g => g.Name == "Money FX" && g.ActiveInHierarchy).GetComponent<ParticleEffect>()!;
         Assert.Equal(coin.Transform.Position.Z, burst.Transform.Position.Z, 0.5f);
 
         stage.Game.Frames(18);
