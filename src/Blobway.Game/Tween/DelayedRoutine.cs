@@ -3,18 +3,48 @@ using Blobway.Platform.Scheduling;
 
 namespace Blobway.Game.Tween;
 
-/// <summary>Waits, then runs another task step for step: the body of <see cref="TweenSequence.AfterWait"/>.</summary>
-internal sealed class DelayedRoutine(float delayTime, IEnumerator then) : FrameRoutine
+/// <summary>
+/// Waits, then runs another task step for step: the body of <see cref="TweenSequence.AfterWait"/>. Made
+/// through <see cref="Start"/>, which reuses one whose task has ended; the routine it ran is handed back
+/// with it.
+/// </summary>
+internal sealed class DelayedRoutine : FrameRoutine
 {
-    private readonly FrameRoutine? _direct = then as FrameRoutine;
+    private const int MaxFree = 1024;
+
+    // Per thread, as the tweens' lists are.
+    [ThreadStatic]
+    private static Stack<DelayedRoutine>? s_free;
+
+    private float _delayTime;
+    private IEnumerator? _then;
+    private FrameRoutine? _direct;
     private bool _waited;
+    private bool _free;
+
+    private DelayedRoutine()
+    {
+    }
+
+    public static DelayedRoutine Start(float delayTime, IEnumerator then)
+    {
+        var free = s_free;
+        var routine = free is not null && free.Count > 0 ? free.Pop() : new DelayedRoutine();
+        routine.Rearm();
+        routine._free = false;
+        routine._delayTime = delayTime;
+        routine._then = then;
+        routine._direct = then as FrameRoutine;
+        routine._waited = false;
+        return routine;
+    }
 
     protected override bool Step()
     {
         if (!_waited)
         {
             _waited = true;
-            WaitFor(delayTime);
+            WaitFor(_delayTime);
             return true;
         }
 
@@ -25,16 +55,40 @@ internal sealed class DelayedRoutine(float delayTime, IEnumerator then) : FrameR
             return more;
         }
 
-        if (!then.MoveNext())
+        if (!_then!.MoveNext())
         {
             return false;
         }
 
-        if (then.Current is WaitForSeconds wait)
+        if (_then.Current is WaitForSeconds wait)
         {
             WaitFor(wait.Seconds);
         }
 
         return true;
+    }
+
+    protected override void OnEnded()
+    {
+        if (_free)
+        {
+            return;
+        }
+
+        var direct = _direct;
+        _then = null;
+        _direct = null;
+        _waited = true;
+        _free = true;
+        var free = s_free ??= new Stack<DelayedRoutine>();
+        if (free.Count < MaxFree)
+        {
+            free.Push(this);
+        }
+
+        if (direct is not null)
+        {
+            EndNested(direct);
+        }
     }
 }

@@ -13,10 +13,10 @@ public static partial class LerpFunctions
     /// emission colour following; objects that share the material asset keep theirs.
     /// </summary>
     public static IEnumerator ChangeMaterialColor(GameObject obj, Color to, float time) =>
-        new Tween<MaterialColorMotion>(new(obj, to, skinned: true), time, TweenEnd.ThroughOne);
+        Tween<MaterialColorMotion>.Start(new(obj, to, skinned: true), time, TweenEnd.ThroughOne);
 
     public static IEnumerator ChangeMaterialMeshColor(GameObject obj, Color to, float time) =>
-        new Tween<MaterialColorMotion>(new(obj, to, skinned: false), time, TweenEnd.ThroughOne);
+        Tween<MaterialColorMotion>.Start(new(obj, to, skinned: false), time, TweenEnd.ThroughOne);
 
     /// <summary>Swaps the mesh renderer's material asset after a wait.</summary>
     public static IEnumerator ChangeMaterialDelay(GameObject g, Material newMat, float delay)
@@ -33,7 +33,7 @@ public static partial class LerpFunctions
     public static IEnumerator ChangeBlendshape(SkinnedMeshRenderer m, float from, float to, float time, float delay) =>
         TweenSequence.AfterWait(
             delay,
-            new Tween<NumberMotion<BlendShapeWeight>>(new(new BlendShapeWeight(m), to, NumberStart.Set, from), time, TweenEnd.ThroughOne));
+            Tween<NumberMotion<BlendShapeWeight>>.Start(new(new BlendShapeWeight(m), to, NumberStart.Set, from), time, TweenEnd.ThroughOne));
 
     public static IEnumerator ChangeSpriteDelay(GameObject obj, Sprite s, float delayTime)
     {
@@ -61,7 +61,7 @@ public static partial class LerpFunctions
     public static IEnumerator ColorToColor(Image s, Color from, Color to, float time, float delay) =>
         TweenSequence.AfterWait(
             delay,
-            new Tween<ColorMotion>(new ColorMotion(s, from, to), time, TweenEnd.ThroughOne.WhileTargetExists));
+            Tween<ColorMotion>.Start(new ColorMotion(s, from, to), time, TweenEnd.ThroughOne.WhileTargetExists));
 
     /// <summary>Lowers the raw image's alpha to <paramref name="limit"/> and stops there.</summary>
     public static IEnumerator alphaToZeroRaw(RawImage s, float time, float limit) => AlphaFade(s, limit, TweenEnd.Above, time);
@@ -87,5 +87,5 @@ public static partial class LerpFunctions
 
     // Only the alpha moves; the end rule compares the alpha with endAlpha.
     private static Tween<NumberMotion<TintAlpha>> AlphaFade(ITintable target, float endAlpha, TweenEnd end, float time) =>
-        new(new(new TintAlpha(target), endAlpha), time, end);
+        Tween<NumberMotion<TintAlpha>>.Start(new(new TintAlpha(target), endAlpha), time, end);
 }

@@ -16,10 +16,10 @@ public static partial class LerpFunctions
     /// <summary>Local position to <paramref name="targetPos"/> in <paramref name="time"/> seconds, snapped onto it at the end.</summary>
     /// <remarks><paramref name="accuracy"/> is not read: the motion always runs its full time.</remarks>
     public static IEnumerator LocalLinearMovement(Transform objectToMove, Vector3 targetPos, float time, float accuracy) =>
-        new Tween<PositionMotion>(PositionMotion.Local(objectToMove, targetPos, snaps: true), time, TweenEnd.BeforeOne);
+        Tween<PositionMotion>.Start(PositionMotion.Local(objectToMove, targetPos, snaps: true), time, TweenEnd.BeforeOne);
 
     public static IEnumerator LocalLinearMovement(Transform transform, Vector3 to, float time) =>
-        new Tween<PositionMotion>(PositionMotion.Local(transform, to), time, TweenEnd.BeforeOne.WhileTargetExists);
+        Tween<PositionMotion>.Start(PositionMotion.Local(transform, to), time, TweenEnd.BeforeOne.WhileTargetExists);
 
     public static IEnumerator LocalLinearMovementWithDelay(Transform transform, Vector3 to, float time, float delayTime) =>
         TweenSequence.AfterWait(delayTime, LocalLinearMovement(transform, to, time));
@@ -28,22 +28,22 @@ public static partial class LerpFunctions
     public static IEnumerator LinearMovementWithDelay(Transform objectToMove, Vector3 targetPos, float time, float delayTime) =>
         TweenSequence.AfterWait(
             delayTime,
-            new Tween<PositionMotion>(PositionMotion.World(objectToMove, targetPos, snaps: true), time, TweenEnd.BeforeOne));
+            Tween<PositionMotion>.Start(PositionMotion.World(objectToMove, targetPos, snaps: true), time, TweenEnd.BeforeOne));
 
     /// <summary>
     /// After a wait, takes the object out of physics (collider off, body kinematic) and lifts or sinks it
     /// by <paramref name="deltaY"/> in world space.
     /// </summary>
     public static IEnumerator HideDetailWithDelay(GameObject objectToMove, float deltaY, float time, float delayTime) =>
-        TweenSequence.AfterWait(delayTime, new Tween<HideDetailMotion>(new HideDetailMotion(objectToMove, deltaY), time, TweenEnd.BeforeOne));
+        TweenSequence.AfterWait(delayTime, Tween<HideDetailMotion>.Start(new HideDetailMotion(objectToMove, deltaY), time, TweenEnd.BeforeOne));
 
     /// <summary>A straight flight in world space at constant speed.</summary>
     public static IEnumerator Throw(Transform objectToMove, Vector3 targetPos, float time) =>
-        new Tween<PositionMotion>(PositionMotion.World(objectToMove, targetPos), time, TweenEnd.BeforeOne.WhileTargetExists);
+        Tween<PositionMotion>.Start(PositionMotion.World(objectToMove, targetPos), time, TweenEnd.BeforeOne.WhileTargetExists);
 
     /// <summary>A timed world-space move that ends only once the object is within <paramref name="accuracy"/> of the target.</summary>
     public static IEnumerator lerpByTimeNotLocal(Transform objectToMove, Vector3 targetPos, float time, float accuracy) =>
-        new Tween<PositionMotion>(PositionMotion.World(objectToMove, targetPos), time, TweenEnd.Apart(accuracy));
+        Tween<PositionMotion>.Start(PositionMotion.World(objectToMove, targetPos), time, TweenEnd.Apart(accuracy));
 
     /// <summary>
     /// Follows the clock rather than summed frame times: the first step writes the start position and the
@@ -71,14 +71,14 @@ public static partial class LerpFunctions
     }
 
     public static IEnumerator SmoothMovement(Transform transform, Vector3 to, float time) =>
-        new Tween<PositionMotion>(PositionMotion.World(transform, to, eased: true), time, TweenEnd.BeforeOne.WhileTargetExists);
+        Tween<PositionMotion>.Start(PositionMotion.World(transform, to, eased: true), time, TweenEnd.BeforeOne.WhileTargetExists);
 
     /// <summary>Eases toward a moving target, re-reading its world position every step; ends on it.</summary>
     public static IEnumerator SmoothMovementUpdated(Transform transform, Transform to, float time) =>
-        new Tween<PositionMotion>(PositionMotion.Following(transform, to), time, TweenEnd.BeforeOne.WhileTargetExists);
+        Tween<PositionMotion>.Start(PositionMotion.Following(transform, to), time, TweenEnd.BeforeOne.WhileTargetExists);
 
     public static IEnumerator LocalSmoothMovement(Transform transform, Vector3 to, float time) =>
-        new Tween<PositionMotion>(PositionMotion.Local(transform, to, eased: true), time, TweenEnd.BeforeOne.WhileTargetExists);
+        Tween<PositionMotion>.Start(PositionMotion.Local(transform, to, eased: true), time, TweenEnd.BeforeOne.WhileTargetExists);
 
     public static IEnumerator LocalSmoothMovementWithDelay(float delayTime, Transform transform, Vector3 to, float time) =>
         TweenSequence.AfterWait(delayTime, LocalSmoothMovement(transform, to, time));
@@ -90,7 +90,7 @@ public static partial class LerpFunctions
     public static IEnumerator LocalSmoothMovementWithDelayAndParent(float delayTime, Transform transform, Vector3 to, float time, Transform p) =>
         TweenSequence.AfterWait(
             delayTime,
-            new Tween<PositionMotion>(PositionMotion.UnderNewParent(transform, to, p), time, TweenEnd.BeforeOne.WhileTargetExists));
+            Tween<PositionMotion>.Start(PositionMotion.UnderNewParent(transform, to, p), time, TweenEnd.BeforeOne.WhileTargetExists));
 
     /// <summary>
     /// Closes the fraction <paramref name="speed"/> of the remaining local offset every frame (an exponential,

@@ -68,7 +68,7 @@ public static partial class LerpFunctions
     /// world vertical through its current position) in <paramref name="time"/> seconds, turning it alike.
     /// </summary>
     public static IEnumerator RotateAroundObject(Transform cameraTransform, Transform centerTransform, float time) =>
-        new Tween<OrbitMotion>(new OrbitMotion(cameraTransform, centerTransform, time), time, TweenEnd.ThroughOne);
+        Tween<OrbitMotion>.Start(new OrbitMotion(cameraTransform, centerTransform, time), time, TweenEnd.ThroughOne);
 
     /// <summary>Keeps <paramref name="obj"/> facing <paramref name="target"/> every frame until stopped.</summary>
     /// <remarks><paramref name="time"/> is not read: the task runs until its handle stops it or its host goes away.</remarks>
@@ -82,8 +82,8 @@ public static partial class LerpFunctions
     }
 
     private static Tween<AngleMotion> ShortArcRotation(Transform target, Vector3 to, float time, bool local) =>
-        new(new AngleMotion(target, to, local, shortArc: true), time, TweenEnd.ThroughOne.WhileTargetExists);
+        Tween<AngleMotion>.Start(new AngleMotion(target, to, local, shortArc: true), time, TweenEnd.ThroughOne.WhileTargetExists);
 
     private static Tween<AngleMotion> PlainRotation(Transform target, Vector3 to, float time, float accuracy, bool local) =>
-        new(new AngleMotion(target, to, local, shortArc: false), time, TweenEnd.ApartAndEarly(accuracy).WhileTargetExists);
+        Tween<AngleMotion>.Start(new AngleMotion(target, to, local, shortArc: false), time, TweenEnd.ApartAndEarly(accuracy).WhileTargetExists);
 }

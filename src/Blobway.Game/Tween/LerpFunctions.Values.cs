@@ -22,7 +22,7 @@ public static partial class LerpFunctions
     private const float FillCloseEnough = 0.001f;
 
     public static IEnumerator SmoothAnimatorSpeed(GameObject t, float to, float time) =>
-        new Tween<NumberMotion<AnimatorSpeed>>(new(new AnimatorSpeed(t), to), time, TweenEnd.ThroughOne.WhileTargetExists);
+        Tween<NumberMotion<AnimatorSpeed>>.Start(new(new AnimatorSpeed(t), to), time, TweenEnd.ThroughOne.WhileTargetExists);
 
     /// <summary>Bleeds off a body's motion over 100 frames (to about 0.6 % of it) while physics keeps running.</summary>
     public static IEnumerator SmoothDisableRigidbody(Rigidbody t)
@@ -56,22 +56,22 @@ public static partial class LerpFunctions
     }
 
     public static IEnumerator smoothAudioFloat(AudioSource start, float end, float time) =>
-        new Tween<NumberMotion<AudioVolume>>(new(new AudioVolume(start), end), time, TweenEnd.Apart(NumberCloseEnough));
+        Tween<NumberMotion<AudioVolume>>.Start(new(new AudioVolume(start), end), time, TweenEnd.Apart(NumberCloseEnough));
 
     /// <summary>
     /// Tweens a number that only this task holds; nothing outside changes, so it amounts to a wait that
     /// ends once the number is within 0.01 of <paramref name="end"/>.
     /// </summary>
     public static IEnumerator smoothFloat(float start, float end, float time) =>
-        new Tween<NumberMotion<HeldNumber>>(new(new HeldNumber(start), end), time, TweenEnd.Apart(NumberCloseEnough));
+        Tween<NumberMotion<HeldNumber>>.Start(new(new HeldNumber(start), end), time, TweenEnd.Apart(NumberCloseEnough));
 
     public static IEnumerator SmoothCameraFOWDelay(Camera camera, float targetFow, float time, float delayTime) =>
         TweenSequence.AfterWait(
             delayTime,
-            new Tween<NumberMotion<CameraFieldOfView>>(new(new CameraFieldOfView(camera), targetFow), time, TweenEnd.Apart(NumberCloseEnough)));
+            Tween<NumberMotion<CameraFieldOfView>>.Start(new(new CameraFieldOfView(camera), targetFow), time, TweenEnd.Apart(NumberCloseEnough)));
 
     public static IEnumerator SmoothCameraOrthoSize(Camera camera, float to, float time) =>
-        new Tween<NumberMotion<CameraOrthographicSize>>(new(new CameraOrthographicSize(camera), to), time, TweenEnd.Apart(NumberCloseEnough));
+        Tween<NumberMotion<CameraOrthographicSize>>.Start(new(new CameraOrthographicSize(camera), to), time, TweenEnd.Apart(NumberCloseEnough));
 
     /// <summary>Raises the rig's shake from 0 to <paramref name="intensity"/> over half of <paramref name="time"/> and lowers it back over the other half.</summary>
     public static IEnumerator SmoothCameraShake(CameraNoise camera, float intensity, float time)
@@ -91,17 +91,17 @@ public static partial class LerpFunctions
     }
 
     public static IEnumerator SmoothFillAmount(Image img, float am, float time) =>
-        new Tween<NumberMotion<ImageFill>>(new(new ImageFill(img), am), time, TweenEnd.Apart(FillCloseEnough));
+        Tween<NumberMotion<ImageFill>>.Start(new(new ImageFill(img), am), time, TweenEnd.Apart(FillCloseEnough));
 
     /// <summary>Sets the fill to <paramref name="from"/> and tweens it to <paramref name="to"/>; a missing image ends the task.</summary>
     public static IEnumerator SmoothFillerAmount(Image img, float from, float to, float time) =>
-        new Tween<NumberMotion<ImageFill>>(new(new ImageFill(img), to, NumberStart.SetIfExists, from), time, TweenEnd.BeforeOne);
+        Tween<NumberMotion<ImageFill>>.Start(new(new ImageFill(img), to, NumberStart.SetIfExists, from), time, TweenEnd.BeforeOne);
 
     public static IEnumerator SmoothFillerAmountWithDelay(Image img, float from, float to, float time, float delayTime) =>
         TweenSequence.AfterWait(
             delayTime,
-            new Tween<NumberMotion<ImageFill>>(new(new ImageFill(img), to, NumberStart.Given, from), time, TweenEnd.BeforeOne));
+            Tween<NumberMotion<ImageFill>>.Start(new(new ImageFill(img), to, NumberStart.Given, from), time, TweenEnd.BeforeOne));
 
     private static Tween<NumberMotion<NoiseGain>> GainTween(CameraNoise noise, float from, float to, float time) =>
-        new(new(new NoiseGain(noise), to, NumberStart.Given, from), time, TweenEnd.ThroughOne);
+        Tween<NumberMotion<NoiseGain>>.Start(new(new NoiseGain(noise), to, NumberStart.Given, from), time, TweenEnd.ThroughOne);
 }

@@ -10,5 +10,5 @@ internal static class TweenSequence
     /// step. The motion has not started, so it reads its start value only once the wait is over, and its
     /// first step runs in the frame the wait ends, as if it had been written after the wait.
     /// </summary>
-    public static IEnumerator AfterWait(float delayTime, IEnumerator motion) => new DelayedRoutine(delayTime, motion);
+    public static IEnumerator AfterWait(float delayTime, IEnumerator motion) => DelayedRoutine.Start(delayTime, motion);
 }

@@ -7,9 +7,19 @@ namespace Blobway.Platform.Scheduling;
 /// It starts like any other task (<see cref="Core.Behaviour.StartTask"/>) and keeps the same rules; the
 /// scheduler calls <see cref="MoveNext"/> on the class itself and reads the wait from
 /// <see cref="WaitSeconds"/>, so a step costs one virtual call: no interface dispatch and no wait object.
+/// When the task ends or is stopped the scheduler tells the routine (<see cref="OnEnded"/>), so a routine
+/// that is made by the thousand can go back to a free list and serve the next start.
 /// </summary>
 public abstract class FrameRoutine : IEnumerator
 {
+    // Scheduler entries running this routine; it is handed back once the last of them ends.
+    private int _runs;
+
+    // An end that arrives while a step runs waits for the step to return. A step that throws never
+    // returns here, so a routine left in an unknown state is never handed back.
+    private bool _stepping;
+    private bool _endPending;
+
     /// <summary>Game time, in seconds, that the last step asked to sleep; 0 when it resumes at the next frame.</summary>
     public float WaitSeconds { get; private set; }
 
@@ -23,7 +33,16 @@ public abstract class FrameRoutine : IEnumerator
     public bool MoveNext()
     {
         WaitSeconds = 0f;
-        return Step();
+        _stepping = true;
+        var more = Step();
+        _stepping = false;
+        if (_endPending)
+        {
+            _endPending = false;
+            OnEnded();
+        }
+
+        return more;
     }
 
     /// <summary>Not supported: a frame task runs once, and running it again takes a new one.</summary>
@@ -35,6 +54,56 @@ public abstract class FrameRoutine : IEnumerator
     /// </summary>
     protected abstract bool Step();
 
+    /// <summary>
+    /// Tells a routine this one ran inside itself (and that no scheduler runs) that it is done with, for
+    /// routines that run another one step for step.
+    /// </summary>
+    protected static void EndNested(FrameRoutine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (routine._runs == 0)
+        {
+            routine.Ended();
+        }
+    }
+
+    /// <summary>
+    /// Called once, after the last task running this routine has ended or been stopped, and never during
+    /// its own step. From here on nothing runs the routine, so it may be reused for a new start.
+    /// </summary>
+    protected virtual void OnEnded()
+    {
+    }
+
+    /// <summary>Clears what the last run left (the wait it asked for), for a routine that serves a new start.</summary>
+    protected void Rearm()
+    {
+        WaitSeconds = 0f;
+        _runs = 0;
+        _endPending = false;
+    }
+
+    internal void Started() => _runs++;
+
+    internal void Stopped()
+    {
+        if (--_runs == 0)
+        {
+            Ended();
+        }
+    }
+
     /// <summary>Makes the running step suspend for <paramref name="seconds"/> of game time; zero or less resumes at the next frame.</summary>
     protected void WaitFor(float seconds) => WaitSeconds = seconds;
+
+    private void Ended()
+    {
+        if (_stepping)
+        {
+            _endPending = true;
+            return;
+        }
+
+        OnEnded();
+    }
 }

@@ -77,6 +77,7 @@ public sealed class FrameTaskScheduler
         var id = AllocateId();
         var index = _entryCount++;
         var direct = routine as FrameRoutine;
+        direct?.Started();
         _entries[index] = new Entry
         {
             Iterator = direct is null ? routine : null,
@@ -260,12 +261,17 @@ public sealed class FrameTaskScheduler
         _ids[id].Generation++;
         _ids[id].Entry = -1;
         _freeIds.Push(id);
+        var direct = _entries[index].Direct;
         _entries[index] = default;
         Count--;
         if (index < _firstEnded)
         {
             _firstEnded = index;
         }
+
+        // Last: the routine may go back to a free list, and the generation above already keeps this
+        // task's handles from reaching whatever it serves next.
+        direct?.Stopped();
     }
 
     // Squeezes ended tasks out from the first one that ended, keeping the start order of the rest.
