@@ -1,3 +1,4 @@
+using Blobway.Autoplay;
 using Blobway.Cli;
 using Blobway.Demos;
 using Blobway.Game.Content;
@@ -56,15 +57,17 @@ public static class Program
                 throw new WindowUnavailableException(problem);
             }
 
+            var feed = new RunFeed(input, options.Autoplay ? new AutoPlayer() : null, options.Levels);
+            var runs = feed.Runs;
             if (options.Headless)
             {
                 using var session = OpenSession(options, error);
-                HeadlessRunner.Run(session, input, options.Frames ?? HeadlessRunner.DefaultFrames);
-                WriteReport(options, session);
+                HeadlessRunner.Run(session, feed, options.Frames);
+                WriteReport(options, session, runs);
             }
             else
             {
-                using var runner = WindowRunner.Open(() => OpenSession(options, error), input, options.Frames);
+                using var runner = WindowRunner.Open(() => OpenSession(options, error), feed, options.Frames, usesMouse: !options.Autoplay);
 
                 // Only free play is heard: headless runs and scripted replays (the tests) never open the device.
                 using var sound = runner.IsScripted ? null : RaylibSoundOutput.TryOpen(error.WriteLine);
@@ -75,7 +78,7 @@ public static class Program
                     runner.SaveScreenshot(options.ScreenshotFile);
                 }
 
-                WriteReport(options, runner.Session);
+                WriteReport(options, runner.Session, runs);
             }
 
             return 0;
@@ -92,11 +95,11 @@ public static class Program
         }
     }
 
-    private static void WriteReport(AppOptions options, GameSession session)
+    private static void WriteReport(AppOptions options, GameSession session, LevelRunLog? runs)
     {
         if (options.ReportFile is not null)
         {
-            RunReport.Of(session).Write(options.ReportFile);
+            RunReport.Of(session, runs).Write(options.ReportFile);
         }
     }
 

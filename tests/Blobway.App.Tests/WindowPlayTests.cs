@@ -146,7 +146,7 @@ public sealed class WindowPlayTests
     }
 
     private static WindowRunner Open(TempDir dir, InputScript? input, string? levels = null) =>
-        WindowRunner.Open(() => Program.OpenSession(new AppOptions { DataDir = dir.Path, LevelsDir = levels }, TextWriter.Null), input, frames: null, Fast);
+        WindowRunner.Open(() => Program.OpenSession(new AppOptions { DataDir = dir.Path, LevelsDir = levels }, TextWriter.Null), new RunFeed(input), frames: null, Fast);
 
     private static void RunUntil(WindowRunner runner, Func<bool> done)
     {

@@ -32,43 +32,81 @@ public sealed partial class LevelCatalog
     /// <summary>The levels folder shipped beside the executable.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
+    /// <summary>Loads every level of the folder, stopping at the first fault (the game will not open on a broken level).</summary>
+    /// <exception cref="LevelLoadException">The first fault: the catalogue's, or else the first broken level's.</exception>
     public static LevelCatalog Load(string directory)
+    {
+        var check = Check(directory);
+        return check.Faults.Count > 0 ? throw check.Faults[0] : check.Sound!;
+    }
+
+    /// <summary>
+    /// Every fault of the folder (the catalogue's, then each listed level's, in catalogue order) and a
+    /// catalogue of the levels that have none, in play order (null when no level is sound).
+    /// </summary>
+    public static LevelFolderCheck Check(string directory)
     {
         directory = Path.GetFullPath(directory);
         var catalogPath = Path.Combine(directory, CatalogFileName);
-        var catalog = LevelJson.Read<CatalogFile>(catalogPath, directory);
-        if (catalog.Levels.Length == 0)
+        var faults = new List<LevelLoadException>();
+        CatalogFile catalog;
+        try
         {
-            throw new LevelLoadException(catalogPath, "$.levels", "the catalogue lists no level");
+            catalog = LevelJson.Read<CatalogFile>(catalogPath, directory);
+        }
+        catch (LevelLoadException e)
+        {
+            return new LevelFolderCheck([e], null);
         }
 
+        if (catalog.Levels.Length == 0)
+        {
+            faults.Add(new LevelLoadException(catalogPath, "$.levels", "the catalogue lists no level"));
+        }
+
+        var names = new List<string>();
         var levels = new Dictionary<string, LevelDefinition>(StringComparer.Ordinal);
+        var listed = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < catalog.Levels.Length; i++)
         {
             var name = catalog.Levels[i];
             var place = $"$.levels[{i}]";
             if (!IsPlainName(name))
             {
-                throw new LevelLoadException(catalogPath, place, NotPlain(name));
+                faults.Add(new LevelLoadException(catalogPath, place, NotPlain(name)));
+                continue;
             }
 
-            if (levels.ContainsKey(name))
+            if (!listed.Add(name))
             {
-                throw new LevelLoadException(catalogPath, place, $"\"{name}\" is listed twice");
+                faults.Add(new LevelLoadException(catalogPath, place, $"\"{name}\" is listed twice"));
+                continue;
             }
 
-            var path = PathFor(directory, name);
-            if (!RegularFile.EntryExists(path))
+            try
             {
-                throw new LevelLoadException(path, "(file)", $"the level \"{name}\" listed at {place} of {CatalogFileName} has no file");
-            }
+                var path = PathFor(directory, name);
+                if (!RegularFile.EntryExists(path))
+                {
+                    throw new LevelLoadException(path, "(file)", $"the level \"{name}\" listed at {place} of {CatalogFileName} has no file");
+                }
 
-            var level = LevelJson.Read<LevelDefinition>(path, directory);
-            LevelValidator.Validate(path, level);
-            levels.Add(name, level);
+                var level = LevelJson.Read<LevelDefinition>(path, directory);
+                var found = LevelValidator.Faults(path, level);
+                faults.AddRange(found);
+                if (found.Count == 0)
+                {
+                    names.Add(name);
+                    levels.Add(name, level);
+                }
+            }
+            catch (LevelLoadException e)
+            {
+                faults.Add(e);
+            }
         }
 
-        return new LevelCatalog(directory, catalog.Levels, levels);
+        return new LevelFolderCheck(faults, names.Count == 0 ? null : new LevelCatalog(directory, [.. names], levels));
     }
 
     /// <summary>

@@ -39,81 +39,155 @@ internal static class LevelValidator
 
     private static readonly ConcurrentDictionary<Type, (PropertyInfo Property, string Name)[]> SettingsByKind = new();
 
+    /// <summary>Stops at a level's first fault, as the game's own load does.</summary>
+    /// <exception cref="LevelLoadException">The first fault found.</exception>
     public static void Validate(string file, LevelDefinition level)
     {
-        Present(file, "$.track", level.Track);
-        Present(file, "$.slime", level.Slime);
-        Present(file, "$.slime.model", level.Slime.Model);
-        Present(file, "$.slime.container", level.Slime.Container);
-        Present(file, "$.slime.collectionPoints", level.Slime.CollectionPoints);
-        Positive(file, "$.playerSpeed", level.PlayerSpeed, MaxSpeed);
-        Positive(file, "$.movementBorder", level.MovementBorder, MaxTrackWidth / 2f);
-        Positive(file, "$.turnTime", level.TurnTime, MaxTurnTime);
-        Positive(file, "$.track.length", level.Track.Length, MaxTrackLength);
-        Positive(file, "$.track.width", level.Track.Width, MaxTrackWidth);
-        Colour(file, "$.track.color", level.Track.Color);
-        Colour(file, "$.track.sideColor", level.Track.SideColor);
-        Colour(file, "$.sky", level.Sky);
-        Colour(file, "$.ground", level.Ground);
-        Colour(file, "$.slime.model.color", level.Slime.Model.Color);
-        Positive(file, "$.slime.model.scale", level.Slime.Model.Scale, MaxBodySize);
-        InRange(file, "$.slime.container.height", level.Slime.Container.Height, -MaxBodySize, MaxBodySize);
-        Positive(file, "$.slime.collectionPoints.radius", level.Slime.CollectionPoints.Radius, MaxBodySize);
-        if (level.Slime.CollectionPoints.Count is < 1 or > 200)
+        var faults = Faults(file, level);
+        if (faults.Count > 0)
         {
-            throw new LevelLoadException(file, "$.slime.collectionPoints.count", $"must be a whole number from 1 to 200, not {level.Slime.CollectionPoints.Count}");
+            throw faults[0];
+        }
+    }
+
+    /// <summary>
+    /// Every fault of a level, in file order, for a designer to fix at once. A check that leans on another
+    /// (a placement's own rules on its numbers being in bounds, anything on a missing section) runs only
+    /// when that one passed; within one placement's own rules the first broken one is told.
+    /// </summary>
+    public static List<LevelLoadException> Faults(string file, LevelDefinition level)
+    {
+        var faults = new List<LevelLoadException>();
+        var sections = Collect(faults,
+            () => Present(file, "$.track", level.Track),
+            () => Present(file, "$.slime", level.Slime),
+            () => Present(file, "$.placements", level.Placements));
+        if (level.Slime is not null)
+        {
+            sections &= Collect(faults,
+                () => Present(file, "$.slime.model", level.Slime.Model),
+                () => Present(file, "$.slime.container", level.Slime.Container),
+                () => Present(file, "$.slime.collectionPoints", level.Slime.CollectionPoints));
         }
 
-        if (level.MovementBorder * 2f > level.Track.Width)
+        if (!sections)
         {
-            throw new LevelLoadException(file, "$.movementBorder", $"the slime could steer off the track: twice the border ({Text(level.MovementBorder * 2f)}) is wider than the track ({Text(level.Track.Width)})");
+            return faults;
         }
 
-        if (!(level.Slime.Start >= 0f && level.Slime.Start < level.Track.Length))
+        var slime = level.Slime!;
+        var run = Collect(faults,
+            () => Positive(file, "$.playerSpeed", level.PlayerSpeed, MaxSpeed),
+            () => Positive(file, "$.turnTime", level.TurnTime, MaxTurnTime));
+        var track = Collect(faults,
+            () => Positive(file, "$.movementBorder", level.MovementBorder, MaxTrackWidth / 2f),
+            () => Positive(file, "$.track.length", level.Track.Length, MaxTrackLength),
+            () => Positive(file, "$.track.width", level.Track.Width, MaxTrackWidth));
+        Collect(faults,
+            () => Colour(file, "$.track.color", level.Track.Color),
+            () => Colour(file, "$.track.sideColor", level.Track.SideColor),
+            () => Colour(file, "$.sky", level.Sky),
+            () => Colour(file, "$.ground", level.Ground),
+            () => Colour(file, "$.slime.model.color", slime.Model.Color),
+            () => Positive(file, "$.slime.model.scale", slime.Model.Scale, MaxBodySize),
+            () => InRange(file, "$.slime.container.height", slime.Container.Height, -MaxBodySize, MaxBodySize),
+            () => Positive(file, "$.slime.collectionPoints.radius", slime.CollectionPoints.Radius, MaxBodySize),
+            () => InRange(file, "$.slime.collectionPoints.count", slime.CollectionPoints.Count, 1, 200),
+            () =>
+            {
+                if (level.MovementBorder * 2f > level.Track.Width)
+                {
+                    throw new LevelLoadException(file, "$.movementBorder", $"the slime could steer off the track: twice the border ({Text(level.MovementBorder * 2f)}) is wider than the track ({Text(level.Track.Width)})");
+                }
+            },
+            () =>
+            {
+                if (!(slime.Start >= 0f && slime.Start < level.Track.Length))
+                {
+                    throw new LevelLoadException(file, "$.slime.start", $"must lie on the track (0 up to its length, {Text(level.Track.Length)}), not {Text(slime.Start)}");
+                }
+            });
+
+        // Placements are measured against the track, so a track out of bounds leaves them unchecked;
+        // the turns are laid out by the speed and the turn time as well.
+        if (track)
         {
-            throw new LevelLoadException(file, "$.slime.start", $"must lie on the track (0 up to its length, {Text(level.Track.Length)}), not {Text(level.Slime.Start)}");
+            Placements(file, level, faults, run);
         }
 
-        Placements(file, level);
+        return faults;
+    }
+
+    // Runs each check, keeping what it throws; true when every one passed.
+    private static bool Collect(List<LevelLoadException> faults, params Action[] checks)
+    {
+        var before = faults.Count;
+        foreach (var check in checks)
+        {
+            try
+            {
+                check();
+            }
+            catch (LevelLoadException e)
+            {
+                faults.Add(e);
+            }
+        }
+
+        return faults.Count == before;
     }
 
     // The rules every placement shares, then its kind's own, then how many of each kind a level has.
-    private static void Placements(string file, LevelDefinition level)
+    private static void Placements(string file, LevelDefinition level, List<LevelLoadException> faults, bool layOut)
     {
-        if (level.Placements is null)
-        {
-            throw new LevelLoadException(file, "$.placements", "must be a list of placements, not null");
-        }
-
         if (level.Placements.Count > MaxPlacements)
         {
-            throw new LevelLoadException(file, "$.placements", $"holds {level.Placements.Count} placements; a level has at most {MaxPlacements}");
+            faults.Add(new LevelLoadException(file, "$.placements", $"holds {level.Placements.Count} placements; a level has at most {MaxPlacements}"));
+            return;
         }
 
         var counts = new int[PlacementKinds.All.Count];
         var halfWidth = level.Track.Width * 0.5f;
+        var placed = true;
         for (var i = 0; i < level.Placements.Count; i++)
         {
             var place = $"$.placements[{i}]";
-            var placement = level.Placements[i]
-                ?? throw new LevelLoadException(file, place, "must be a placement object, not null");
+            var placement = level.Placements[i];
+            if (placement is null)
+            {
+                faults.Add(new LevelLoadException(file, place, "must be a placement object, not null"));
+                placed = false;
+                continue;
+            }
+
             var index = PlacementKinds.IndexOf(placement);
             var kind = PlacementKinds.All[index];
-            if (!(placement.Distance >= 0f && placement.Distance <= level.Track.Length))
+            var shared = Collect(faults,
+                () =>
+                {
+                    if (!(placement.Distance >= 0f && placement.Distance <= level.Track.Length))
+                    {
+                        throw new LevelLoadException(file, place + ".distance", $"must lie on the track (0 up to its length, {Text(level.Track.Length)}), not {Text(placement.Distance)}");
+                    }
+                },
+                () =>
+                {
+                    if (!(MathF.Abs(placement.Offset) <= halfWidth))
+                    {
+                        throw new LevelLoadException(file, place + ".offset", $"must lie on the track (at most half its width, {Text(halfWidth)}, either side), not {Text(placement.Offset)}");
+                    }
+                });
+            shared &= Settings(file, place, placement, faults);
+            if (shared)
             {
-                throw new LevelLoadException(file, place + ".distance", $"must lie on the track (0 up to its length, {Text(level.Track.Length)}), not {Text(placement.Distance)}");
+                shared = Collect(faults, () => placement.Check(new PlacementCheck(file, place, level)));
             }
 
-            if (!(MathF.Abs(placement.Offset) <= halfWidth))
+            placed &= shared;
+            if (++counts[index] == kind.MaxPerLevel + 1)
             {
-                throw new LevelLoadException(file, place + ".offset", $"must lie on the track (at most half its width, {Text(halfWidth)}, either side), not {Text(placement.Offset)}");
-            }
-
-            Settings(file, place, placement);
-            placement.Check(new PlacementCheck(file, place, level));
-            if (++counts[index] > kind.MaxPerLevel)
-            {
-                throw new LevelLoadException(file, place, $"one {kind.Name} too many: {HowMany(kind)}");
+                faults.Add(new LevelLoadException(file, place, $"one {kind.Name} too many: {HowMany(kind)}"));
+                placed = false;
             }
         }
 
@@ -122,31 +196,36 @@ internal static class LevelValidator
             var kind = PlacementKinds.All[k];
             if (counts[k] < kind.MinPerLevel)
             {
-                throw new LevelLoadException(file, "$.placements", $"{HowMany(kind)}, and this one has {counts[k]}");
+                faults.Add(new LevelLoadException(file, "$.placements", $"{HowMany(kind)}, and this one has {counts[k]}"));
+                placed = false;
             }
         }
 
-        TrackLayout.Check(file, level);
+        // The chain of turns is laid out from placements that each passed.
+        if (placed && layOut)
+        {
+            Collect(faults, () => TrackLayout.Check(file, level));
+        }
     }
 
     // Every kind's own numbers get the same outer bounds before its check runs, so no setting can ask a
     // builder for the impossible (a count in the billions, a size past float precision). The bounds are
     // wide enough to keep every value the game's rules give a behaviour for: a health of 0 or below, any
     // whole-turn angle, a damage below 1.
-    private static void Settings(string file, string place, Placement placement)
+    private static bool Settings(string file, string place, Placement placement, List<LevelLoadException> faults)
     {
+        var sound = true;
         foreach (var (property, name) in SettingsByKind.GetOrAdd(placement.GetType(), SettingsOf))
         {
-            switch (property.GetValue(placement))
+            sound &= property.GetValue(placement) switch
             {
-                case float number:
-                    InRange(file, $"{place}.{name}", number, -MaxSetting, MaxSetting);
-                    break;
-                case int whole:
-                    InRange(file, $"{place}.{name}", whole, -MaxWholeSetting, MaxWholeSetting);
-                    break;
-            }
+                float number => Collect(faults, () => InRange(file, $"{place}.{name}", number, -MaxSetting, MaxSetting)),
+                int whole => Collect(faults, () => InRange(file, $"{place}.{name}", whole, -MaxWholeSetting, MaxWholeSetting)),
+                _ => true,
+            };
         }
+
+        return sound;
     }
 
     private static (PropertyInfo Property, string Name)[] SettingsOf(Type kind) =>

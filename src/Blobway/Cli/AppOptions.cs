@@ -20,6 +20,12 @@ public sealed record AppOptions
 
     public string? LevelsDir { get; init; }
 
+    /// <summary>Play this many level scenes and stop; lifts the headless frame default.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>The bot plays, through the pointer.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>An engine demo scene to play instead of the game.</summary>
     public string? Demo { get; init; }
 }

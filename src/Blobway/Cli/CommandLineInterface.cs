@@ -10,8 +10,10 @@ public static class CommandLineInterface
 {
     public const int UsageError = 2;
 
-    public static int Run(string[] args, Func<AppOptions, TextWriter, int> play, TextWriter error)
+    public static int Run(string[] args, Func<AppOptions, TextWriter, int> play, TextWriter error, TextWriter? output = null)
     {
+        output ??= Console.Out;
+        var exit = 0;
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for progress.json and analytics.jsonl (default: the per-user data folder)", HelpName = "DIR" };
         dataDir.Validators.Add(NotEmpty);
         var seed = WholeNumber("--seed", "Seed for the game's random draws (default 0)", int.MinValue);
@@ -35,12 +37,32 @@ public static class CommandLineInterface
         var demo = new Option<string>("--demo") { Description = "Play a demo scene instead of the game: physics (walls bursting onto the track), crowd (a crowd loaded onto the slime, thrown and killed), obstacles (every obstacle on one track, paid as the slime meets it)", HelpName = "NAME" };
         demo.AcceptOnlyFromAmong(Demos.PhysicsDemo.Name, Demos.CrowdDemo.Name, Demos.ObstacleDemo.Name);
 
+        var levelCount = WholeNumber("--levels", "Play N level scenes one after another from the saved level, then stop (a replay after a loss counts as one); no 600-frame default without a window", 1);
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the pointer: it presses the start panel, steers toward stickmen and coins and away from enemies, and presses the end panels' buttons" };
+
         var root = new RootCommand("Blobway: steer a jelly slime down the track, gather stickmen, break the finish walls.")
         {
-            dataDir, seed, headless, frames, input, report, screenshot, levels, demo,
+            dataDir, seed, headless, frames, input, report, screenshot, levels, demo, levelCount, autoplay,
         };
 
-        var exit = 0;
+        var funnelData = new Option<string>("--data-dir") { Description = "Data folder whose analytics.jsonl is read (default: the per-user data folder)", HelpName = "DIR" };
+        funnelData.Validators.Add(NotEmpty);
+        var funnel = new Command("funnel", "Print, per level number, how often it was started, won and lost, and its win rate, from the analytics log") { funnelData };
+        funnel.SetAction(result => exit = Tools.Funnel.Print(Running.DataFolder.Resolve(result.GetValue(funnelData)), output, error));
+        root.Subcommands.Add(funnel);
+
+        var checkDir = new Argument<string>("DIR") { Description = "Folder holding catalog.json and the level files (default: the shipped levels)", Arity = ArgumentArity.ZeroOrOne };
+        checkDir.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
+            {
+                r.AddError("check-levels needs a folder name, not an empty one.");
+            }
+        });
+        var check = new Command("check-levels", "Check every level file of a folder and list each fault; then let the bot play each sound level without a window, in a scratch data folder") { checkDir };
+        check.SetAction(result => exit = Tools.LevelCheck.Run(result.GetValue(checkDir) ?? Game.Levels.LevelCatalog.DefaultDirectory, output, error));
+        root.Subcommands.Add(check);
+
         root.SetAction(result =>
         {
             var options = new AppOptions
@@ -54,7 +76,16 @@ public static class CommandLineInterface
                 ScreenshotFile = result.GetValue(screenshot),
                 LevelsDir = result.GetValue(levels),
                 Demo = result.GetValue(demo),
+                Levels = result.GetResult(levelCount) is null ? null : result.GetValue(levelCount),
+                Autoplay = result.GetValue(autoplay),
             };
+
+            if (options.Autoplay && options.InputFile is not null)
+            {
+                error.WriteLine("blobway: --autoplay and --input both drive the pointer; give one of them.");
+                exit = UsageError;
+                return;
+            }
 
             if (options.Headless && options.ScreenshotFile is not null)
             {
@@ -74,7 +105,7 @@ public static class CommandLineInterface
         }
 
         // Faults are the caller's to handle: the library's handler would print a stack trace and exit 1.
-        var code = parsed.Invoke(new InvocationConfiguration { Output = Console.Out, Error = error, EnableDefaultExceptionHandler = false });
+        var code = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
         return code != 0 ? code : exit;
     }
 

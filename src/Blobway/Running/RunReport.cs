@@ -50,8 +50,12 @@ public sealed record RunReport
     /// <summary>The money balance as saved.</summary>
     public int Balance { get; init; }
 
-    /// <summary>Where the session stands now.</summary>
-    public static RunReport Of(GameSession session)
+    /// <summary>With --levels: each level scene played, in order.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public IReadOnlyList<LevelRun>? Levels { get; init; }
+
+    /// <summary>Where the session stands now, with the level scenes <paramref name="runs"/> followed, if any.</summary>
+    public static RunReport Of(GameSession session, LevelRunLog? runs = null)
     {
         ArgumentNullException.ThrowIfNull(session);
         var player = Player.Instance is { IsDestroyed: false } p ? p : null;
@@ -80,6 +84,7 @@ public sealed record RunReport
                 _ => "running",
             },
             Balance = session.Store.GetInt(ProgressKeys.Money),
+            Levels = runs?.Runs(),
         };
     }
 

@@ -14,7 +14,7 @@ namespace Blobway.Running;
 /// </summary>
 public sealed class WindowRunner : IDisposable
 {
-    private readonly InputScript? _input;
+    private readonly RunFeed _feed;
     private readonly int? _frames;
     private readonly FixedStepper _stepper = new(Time.FixedStep);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -23,15 +23,15 @@ public sealed class WindowRunner : IDisposable
     // The first frame is stepped while the window opens and only drawn by the first RunFrame.
     private bool _firstFrameStepped = true;
 
-    private WindowRunner(GameSession session, PauseMenu pause, RaylibWindow window, InputScript? input, int? frames)
+    private WindowRunner(GameSession session, PauseMenu pause, RaylibWindow window, RunFeed feed, int? frames, bool usesMouse)
     {
         Session = session;
         Pause = pause;
         Window = window;
-        _input = input;
+        _feed = feed;
         _frames = frames;
-        IsScripted = input is not null || frames is not null;
-        window.UseMouse = input is null;
+        IsScripted = feed.Input is not null || frames is not null;
+        window.UseMouse = usesMouse;
         window.EscapePressed += Pause.TogglePause;
         window.FocusLost += OnFocusLost;
     }
@@ -45,8 +45,8 @@ public sealed class WindowRunner : IDisposable
     /// <summary>One step per displayed frame, for replays and frame-counted runs.</summary>
     public bool IsScripted { get; }
 
-    /// <summary>The window was closed, the game quit, or a frame-counted run reached its count.</summary>
-    public bool IsDone => !_firstFrameStepped && (Window.ShouldClose || Session.Engine.QuitRequested || (_frames is { } n && Session.Frames >= n));
+    /// <summary>The window was closed, the game quit, a frame-counted run reached its count, or the levels asked for were played.</summary>
+    public bool IsDone => !_firstFrameStepped && (Window.ShouldClose || Session.Engine.QuitRequested || (_frames is { } n && Session.Frames >= n) || _feed.LevelsDone);
 
     /// <summary>
     /// Opens the window and the session side by side: the session (levels, saves, the boot scene),
@@ -54,11 +54,17 @@ public sealed class WindowRunner : IDisposable
     /// while the display opens; none of it needs the window. The window shows only once the session
     /// stands, so a broken level file stops the game before any window appears.
     /// </summary>
-    public static WindowRunner Open(Func<GameSession> openSession, InputScript? input, int? frames, WindowOptions? options = null)
+    /// <param name="openSession">Makes the session, on a worker.</param>
+    /// <param name="feed">What feeds each step (an input script or the bot; none: the mouse) and follows it.</param>
+    /// <param name="frames">Stop after this many frames; none: when the window closes.</param>
+    /// <param name="options">How the window opens.</param>
+    /// <param name="usesMouse">Whether the mouse is the pointer; false while a script or the bot drives it.</param>
+    public static WindowRunner Open(Func<GameSession> openSession, RunFeed feed, int? frames, WindowOptions? options = null, bool usesMouse = true)
     {
-        var scripted = input is not null || frames is not null;
+        ArgumentNullException.ThrowIfNull(feed);
+        var scripted = feed.Input is not null || frames is not null;
         options ??= new WindowOptions { VSync = !scripted, TargetFps = scripted ? 0 : 60 };
-        var opening = Task.Run(() => Prepare(openSession, input));
+        var opening = Task.Run(() => Prepare(openSession, feed));
         RaylibWindow window;
         try
         {
@@ -85,7 +91,7 @@ public sealed class WindowRunner : IDisposable
 
         try
         {
-            var runner = new WindowRunner(session, pause, window, input, frames);
+            var runner = new WindowRunner(session, pause, window, feed, frames, usesMouse && feed.Input is null);
             if (!options.Hidden)
             {
                 window.Show();
@@ -109,7 +115,7 @@ public sealed class WindowRunner : IDisposable
         }
     }
 
-    private static (GameSession Session, PauseMenu Pause) Prepare(Func<GameSession> openSession, InputScript? input)
+    private static (GameSession Session, PauseMenu Pause) Prepare(Func<GameSession> openSession, RunFeed feed)
     {
         var session = openSession();
         try
@@ -120,8 +126,7 @@ public sealed class WindowRunner : IDisposable
                 pause = PauseMenuBuilder.Build(session.Engine);
             }
 
-            input?.Apply(1, session.Engine.Pointer);
-            session.Step();
+            feed.Step(session);
             return (session, pause);
         }
         catch
@@ -146,19 +151,19 @@ public sealed class WindowRunner : IDisposable
         else if (engine.Paused)
         {
             // The pause panel's buttons still need their interface events; the clock stands still.
-            Session.Step();
+            _feed.Step(Session);
         }
         else if (IsScripted)
         {
-            _input?.Apply(engine.Clock.FrameCount + 1, engine.Pointer);
-            Session.Step();
+            _feed.Step(Session);
         }
         else
         {
+            // The bot is fed step by step, so it plays the same game at any display rate.
             var steps = _stepper.StepsFor(elapsed);
-            for (var i = 0; i < steps && !engine.Paused; i++)
+            for (var i = 0; i < steps && !engine.Paused && !_feed.LevelsDone; i++)
             {
-                Session.Step();
+                _feed.Step(Session);
             }
         }
 

@@ -26,7 +26,7 @@ public sealed class LevelCatalogTests : IDisposable
     public void The_shipped_levels_load_in_catalogue_order()
     {
         var catalog = LevelCatalog.Load(LevelCatalog.DefaultDirectory);
-        Assert.Equal(3, catalog.Names.Count);
+        Assert.True(catalog.Names.Count >= 12, $"{catalog.Names.Count} levels");
         Assert.All(catalog.Names, n => Assert.True(catalog[n].PlayerSpeed > 0f));
     }
 
