@@ -351,6 +351,8 @@ public sealed class Player : Behaviour
         }
 
         _damageFx!.Play();
+        _squash?.OnHit();
+        SoundCues.Play(Engine, SoundCue.EnemyHit);
         UpdateSlimeModelScale();
     }
 

@@ -83,6 +83,7 @@ public sealed class ObstacleDispatchTests
         stage.RunUntil(() => stage.Player._damageFx!.PlayCount > 0);
 
         Assert.False(volume!.Enabled);
+        Assert.Equal(1, stage.Game.Session.Sounds.PlayCount(SoundCue.EnemyHit));
         Assert.Equal(1 - killed, stage.Player._stickmanList.Count);
         Assert.Equal(killed == 1, !crowd[0].GetComponent<Stickman>()!._bodyRb.IsKinematic);
         var pieces = stage.Engine.Scenes.Active.GameObjects.Where(g => g.Name == "Slime Part").ToList();
