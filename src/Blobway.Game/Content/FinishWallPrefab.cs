@@ -60,6 +60,9 @@ internal static class FinishWallPrefab
         var text = label.AddComponent<TextMesh>();
         text.CharacterSize = 1.5f;
 
+        // Painted on the face the slime runs at, not turned to the camera, so the cells in front never cut it.
+        text.FacesCamera = false;
+
         // Ink that stands out from the wall's own colour: dark on the pale walls, white on the deep ones.
         var luma = (0.3f * colour.R) + (0.59f * colour.G) + (0.11f * colour.B);
         text.Color = luma > 0.6f ? Color.FromHex(0x2B2D42) : Color.White;
