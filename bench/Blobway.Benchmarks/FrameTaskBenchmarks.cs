@@ -25,11 +25,7 @@ public class FrameTaskBenchmarks
     {
         _engine = new Engine();
         _engine.Step(FrameTime);
-        var hosts = new Behaviour[Hosts];
-        for (var h = 0; h < Hosts; h++)
-        {
-            hosts[h] = _engine.CreateObject("host" + h).AddComponent<BenchHost>();
-        }
+        var hosts = BenchHost.Create(_engine, Hosts);
 
         _bare = new IEnumerator[Count];
         for (var i = 0; i < Count; i++)

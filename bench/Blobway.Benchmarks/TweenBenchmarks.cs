@@ -31,11 +31,7 @@ public class TweenBenchmarks
     {
         _engine = new Engine();
         _engine.Step(FrameTime);
-        var hosts = new Behaviour[Hosts];
-        for (var h = 0; h < Hosts; h++)
-        {
-            hosts[h] = _engine.CreateObject("host" + h).AddComponent<BenchHost>();
-        }
+        var hosts = BenchHost.Create(_engine, Hosts);
 
         var expected = 0;
         for (var i = 0; i < Tweens; i++)

@@ -30,11 +30,7 @@ public class TweenStepBenchmarks
     {
         _engine = new Engine();
         _engine.Step(FrameTime);
-        var hosts = new Behaviour[Hosts];
-        for (var h = 0; h < Hosts; h++)
-        {
-            hosts[h] = _engine.CreateObject("host" + h).AddComponent<BenchHost>();
-        }
+        var hosts = BenchHost.Create(_engine, Hosts);
 
         _hand = new HandTween[Count];
         for (var i = 0; i < Count; i++)
