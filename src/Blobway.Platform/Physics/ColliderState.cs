@@ -46,6 +46,19 @@ internal sealed class ColliderState(Collider collider) : SimulationState
 
     public JBoundingBox Box;
 
+    /// <summary>The last trigger search for which its place, shape or stay in the world changed.</summary>
+    public int MovedPass;
+
+    /// <summary>The trigger search whose list of moved colliders already holds it.</summary>
+    public int ListedPass;
+
+    /// <summary>Where the overlaps this shape found in the trigger search <see cref="FoundPass"/> lie in that search's list.</summary>
+    public int FoundStart;
+
+    public int FoundCount;
+
+    public int FoundPass;
+
     public bool IsTrigger => Collider.IsTrigger;
 
     /// <summary>Builds the shape for this scale, or resizes the existing one in place.</summary>

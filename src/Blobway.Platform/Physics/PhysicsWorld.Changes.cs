@@ -250,6 +250,7 @@ public sealed partial class PhysicsWorld
             QueueReshape(rb);
         }
 
+        Moved(c);
         c.SeenVersion = t.Version;
     }
 
@@ -391,6 +392,7 @@ public sealed partial class PhysicsWorld
             c.PosePosition = position;
             c.PoseRotation = rotation;
             c.UpdateBox();
+            Moved(c);
             if (c.StaticBody is { } body)
             {
                 body.Data.Orientation = rotation;
@@ -482,6 +484,11 @@ public sealed partial class PhysicsWorld
             {
                 c.Mount!.Transformation = JMatrix.CreateFromQuaternion(rotation);
             }
+        }
+
+        if (changed)
+        {
+            Moved(c);
         }
 
         return changed;

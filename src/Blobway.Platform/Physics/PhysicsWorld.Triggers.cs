@@ -13,22 +13,64 @@ namespace Blobway.Platform.Physics;
 /// A pair is an entry in the step where it starts to overlap; pairs are keyed by each collider's stay
 /// in the simulation, so a collider switched off and on again meets what it overlaps anew.
 /// </summary>
+/// <remarks>
+/// Whether two colliders overlap depends only on their places and shapes, so a shape on a body that
+/// stood still since the last search keeps the overlaps it found then with colliders that stood still
+/// too, and tests only the few that moved; a level's resting wall cells cost no tree query per step.
+/// </remarks>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Moved volumes up to which a resting shape tests them one by one rather than asking the tree.</summary>
+    private const int DirectTestLimit = 16;
+
     private readonly List<IDynamicTreeProxy> _hits = new(64);
     private readonly List<TriggerEntry> _entries = new(64);
+    private readonly List<ColliderState> _movedVolumes = new(256);
+    private readonly List<ColliderState> _movedSolids = new(256);
+    private List<FoundPair> _found = new(256);
+    private List<FoundPair> _foundBefore = new(256);
     private HashSet<long> _current;
     private HashSet<long> _previous;
 
+    /// <summary>Number of the next trigger search; a collider changed before it carries it as its <see cref="ColliderState.MovedPass"/>.</summary>
+    private int _pass = 1;
+
+    /// <summary>Records that a collider's place, shape or stay changed, so the next search tests it afresh.</summary>
+    private void Moved(ColliderState c)
+    {
+        c.MovedPass = _pass;
+        if (c.ListedPass == _pass)
+        {
+            return;
+        }
+
+        c.ListedPass = _pass;
+        if (c.IsTrigger)
+        {
+            _movedVolumes.Add(c);
+        }
+        else if (c.Body is null)
+        {
+            _movedSolids.Add(c);
+        }
+    }
+
     private void FindEntries(float frameTime)
     {
+        var pass = _pass;
         for (var i = 0; i < _mounted.Count; i++)
         {
             var c = _mounted[i];
             var rb = c.Body!;
-            c.PosePosition = rb.PosePosition + System.Numerics.Vector3.Transform(c.BodyOffset, rb.PoseRotation);
-            c.PoseRotation = rb.PoseRotation * c.MountRotation;
-            c.UpdateBox();
+            var position = rb.PosePosition + System.Numerics.Vector3.Transform(c.BodyOffset, rb.PoseRotation);
+            var rotation = rb.PoseRotation * c.MountRotation;
+            if (c.MovedPass == pass || position != c.PosePosition || rotation != c.PoseRotation)
+            {
+                c.PosePosition = position;
+                c.PoseRotation = rotation;
+                c.UpdateBox();
+                Moved(c);
+            }
         }
 
         // Re-files the volumes on bodies that left their tree margin.
@@ -37,40 +79,140 @@ public sealed partial class PhysicsWorld
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         _entries.Clear();
+        (_foundBefore, _found) = (_found, _foundBefore);
+        _found.Clear();
+        KeepLive(_movedVolumes, volumes: true);
+        KeepLive(_movedSolids, volumes: false);
 
-        var sink = new ProxySink(_hits);
         for (var i = 0; i < _mounted.Count; i++)
         {
             var c = _mounted[i];
+            var start = _found.Count;
+            if (c.MovedPass == pass || c.FoundPass != pass - 1)
+            {
+                Search(c);
+            }
+            else
+            {
+                KeepResting(c, pass);
+            }
+
+            c.FoundStart = start;
+            c.FoundCount = _found.Count - start;
+            c.FoundPass = pass;
+        }
+
+        _hits.Clear();
+        _movedVolumes.Clear();
+        _movedSolids.Clear();
+        _pass++;
+    }
+
+    /// <summary>Drops the colliders that left the world after they moved.</summary>
+    private static void KeepLive(List<ColliderState> moved, bool volumes)
+    {
+        var kept = 0;
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var c = moved[i];
+            if (volumes ? c.ProxyInTree : c.StaticBody is not null)
+            {
+                moved[kept++] = c;
+            }
+        }
+
+        moved.RemoveRange(kept, moved.Count - kept);
+    }
+
+    /// <summary>A shape that moved asks the trees for everything around it.</summary>
+    private void Search(ColliderState c)
+    {
+        var sink = new ProxySink(_hits);
+        _hits.Clear();
+        _volumes.Query(ref sink, in c.Box);
+        for (var h = 0; h < _hits.Count; h++)
+        {
+            var volume = ((TriggerProxy)_hits[h]).Owner;
+            if (!ReferenceEquals(volume, c) && !ReferenceEquals(volume.Body, c.Body))
+            {
+                Test(volume, c);
+            }
+        }
+
+        if (!c.IsTrigger)
+        {
+            return;
+        }
+
+        // A trigger on a body also meets static solids, which the solver's tree holds.
+        _hits.Clear();
+        _world.DynamicTree.Query(ref sink, in c.Box);
+        for (var h = 0; h < _hits.Count; h++)
+        {
+            if (_hits[h] is RigidBodyShape { RigidBody.Tag: ColliderState solid })
+            {
+                Test(c, solid);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A shape that stood still keeps its last overlaps with colliders that stood still too, and tests
+    /// the colliders that moved: the same pairs a search would find, without walking the trees.
+    /// </summary>
+    private void KeepResting(ColliderState c, int pass)
+    {
+        for (var i = c.FoundStart; i < c.FoundStart + c.FoundCount; i++)
+        {
+            var pair = _foundBefore[i];
+            var partner = ReferenceEquals(pair.Volume, c) ? pair.Other : pair.Volume;
+            var partnerSimId = ReferenceEquals(pair.Volume, c) ? pair.OtherSimId : pair.VolumeSimId;
+            if (partner.ListIndex >= 0 && partner.SimId == partnerSimId && partner.MovedPass != pass
+                && _current.Add(PairKey(pair.VolumeSimId, pair.OtherSimId)))
+            {
+                _found.Add(pair);
+            }
+        }
+
+        if (_movedVolumes.Count <= DirectTestLimit)
+        {
+            for (var i = 0; i < _movedVolumes.Count; i++)
+            {
+                var volume = _movedVolumes[i];
+                if (!ReferenceEquals(volume, c) && !ReferenceEquals(volume.Body, c.Body) && !JBoundingBox.Disjoint(volume.Box, c.Box))
+                {
+                    Test(volume, c);
+                }
+            }
+        }
+        else
+        {
+            var sink = new ProxySink(_hits);
             _hits.Clear();
             _volumes.Query(ref sink, in c.Box);
             for (var h = 0; h < _hits.Count; h++)
             {
                 var volume = ((TriggerProxy)_hits[h]).Owner;
-                if (!ReferenceEquals(volume, c) && !ReferenceEquals(volume.Body, c.Body))
+                if (volume.MovedPass == pass && !ReferenceEquals(volume, c) && !ReferenceEquals(volume.Body, c.Body))
                 {
                     Test(volume, c);
                 }
             }
-
-            if (!c.IsTrigger)
-            {
-                continue;
-            }
-
-            // A trigger on a body also meets static solids, which the solver's tree holds.
-            _hits.Clear();
-            _world.DynamicTree.Query(ref sink, in c.Box);
-            for (var h = 0; h < _hits.Count; h++)
-            {
-                if (_hits[h] is RigidBodyShape { RigidBody.Tag: ColliderState solid })
-                {
-                    Test(c, solid);
-                }
-            }
         }
 
-        _hits.Clear();
+        if (!c.IsTrigger)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _movedSolids.Count; i++)
+        {
+            var solid = _movedSolids[i];
+            if (!JBoundingBox.Disjoint(solid.Box, c.Box))
+            {
+                Test(c, solid);
+            }
+        }
     }
 
     private void Test(ColliderState volume, ColliderState other)
@@ -87,6 +229,7 @@ public sealed partial class PhysicsWorld
         }
 
         _current.Add(key);
+        _found.Add(new FoundPair(volume, other, volume.SimId, other.SimId));
         if (!_previous.Contains(key))
         {
             _entries.Add(new TriggerEntry(volume, other));
