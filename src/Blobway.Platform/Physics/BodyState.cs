@@ -35,6 +35,20 @@ internal sealed class BodyState(Rigidbody rigidbody) : SimulationState
     /// <summary>Centre of mass relative to the object origin, in the object's axes and world units.</summary>
     public Vector3 CenterOfMass;
 
+    /// <summary>The last trigger search before which the pose changed.</summary>
+    public int PoseMovedPass;
+
+    /// <summary>Stores the pose after a step or a placement, noting whether it changed for the next trigger search.</summary>
+    public void SetPose(Vector3 position, Quaternion rotation, int pass)
+    {
+        if (position != PosePosition || rotation != PoseRotation)
+        {
+            PosePosition = position;
+            PoseRotation = rotation;
+            PoseMovedPass = pass;
+        }
+    }
+
     /// <summary>What a body that leaves the simulation keeps: nothing, it comes back at rest.</summary>
     public void ForgetMotion()
     {

@@ -302,7 +302,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Centre of mass from the solid shapes, mass and inertia, and the body placed where its object stands.</summary>
-    private static void Reshape(BodyState rb)
+    private void Reshape(BodyState rb)
     {
         rb.Reshaping = false;
         var body = rb.Body;
@@ -335,6 +335,8 @@ public sealed partial class PhysicsWorld
             {
                 c.Mount!.Translation = c.BodyOffset;
             }
+
+            Moved(c);
         }
 
         body.SetMassInertia(rb.Rigidbody.Mass);
@@ -344,8 +346,7 @@ public sealed partial class PhysicsWorld
         var position = t.Position + Vector3.Transform(com, rotation);
         body.Data.Orientation = rotation;
         body.Position = position;
-        rb.PosePosition = position;
-        rb.PoseRotation = rotation;
+        rb.SetPose(position, rotation, _pass);
         rb.SeenVersion = t.Version;
     }
 

@@ -40,8 +40,7 @@ public sealed partial class PhysicsWorld
                 body.Velocity = (position - current) / frameTime;
                 body.AngularVelocity = PhysicsMath.AngularVelocity(body.Orientation, rotation, frameTime);
                 rb.KinematicMoving = true;
-                rb.PosePosition = position;
-                rb.PoseRotation = rotation;
+                rb.SetPose(position, rotation, _pass);
             }
             else
             {
@@ -86,8 +85,7 @@ public sealed partial class PhysicsWorld
 
             Vector3 position = body.Position;
             Quaternion rotation = body.Orientation;
-            rb.PosePosition = position;
-            rb.PoseRotation = rotation;
+            rb.SetPose(position, rotation, _pass);
             t.Position = position - Vector3.Transform(rb.CenterOfMass, rotation);
             t.Rotation = rotation;
             rb.SeenVersion = t.Version;

@@ -62,6 +62,11 @@ public sealed partial class PhysicsWorld
         {
             var c = _mounted[i];
             var rb = c.Body!;
+            if (c.MovedPass != pass && rb.PoseMovedPass != pass)
+            {
+                continue;
+            }
+
             var position = rb.PosePosition + System.Numerics.Vector3.Transform(c.BodyOffset, rb.PoseRotation);
             var rotation = rb.PoseRotation * c.MountRotation;
             if (c.MovedPass == pass || position != c.PosePosition || rotation != c.PoseRotation)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blobway.Platform.Core;
 using Blobway.Platform.Physics;
 
 namespace Blobway.Platform.Tests.Physics;
@@ -139,6 +140,84 @@ public sealed class TriggerTests
         scene.Run(1);
         Assert.Equal(["late<first@3", "first<late@3"], scene.Log);
         Assert.Equal(1, scene.Engine.Physics.BodyCount);
+    }
+
+    public enum Arrival
+    {
+        StaticVolume,
+        KinematicTrigger,
+        StaticSolid,
+    }
+
+    // A shape resting on a body keeps what it overlaps without searching again, so whatever arrives, leaves
+    // and comes back, alone or in a crowd, must still be met exactly once each time.
+    [Theory]
+    [InlineData(Arrival.StaticVolume, false, 1)]
+    [InlineData(Arrival.StaticVolume, false, 20)]
+    [InlineData(Arrival.KinematicTrigger, false, 1)]
+    [InlineData(Arrival.KinematicTrigger, false, 20)]
+    [InlineData(Arrival.StaticSolid, true, 1)]
+    [InlineData(Arrival.StaticSolid, true, 20)]
+    public void A_resting_shape_meets_what_moves_onto_it_once_each_time(Arrival arrival, bool restIsTrigger, int count)
+    {
+        var scene = new PhysicsScene(ground: false);
+        var rest = scene.Box("rest", new Vector3(0f, 0f, 3f), kinematic: true, gravity: false, trigger: restIsTrigger);
+        var restCollider = rest.GetComponent<BoxCollider>()!;
+        var log = scene.Listen(rest, "rest");
+        var movers = new List<GameObject>();
+        for (var i = 0; i < count; i++)
+        {
+            var go = arrival == Arrival.KinematicTrigger
+                ? scene.Box($"m{i}", Vector3.Zero, kinematic: true, gravity: false, trigger: true)
+                : scene.Engine.CreateObject($"m{i}");
+            if (arrival != Arrival.KinematicTrigger)
+            {
+                go.AddComponent<BoxCollider>().IsTrigger = arrival == Arrival.StaticVolume;
+            }
+
+            movers.Add(go);
+        }
+
+        void Place(float z)
+        {
+            for (var i = 0; i < movers.Count; i++)
+            {
+                movers[i].Transform.Position = new Vector3((i - (count * 0.5f)) * 0.04f, 0f, z);
+            }
+        }
+
+        // Something far off moves in every step, so the search runs while the two stand still.
+        var stirrer = scene.Box("stirrer", new Vector3(50f, 0f, 0f), kinematic: true, gravity: false);
+        var frame = 0;
+        void Run(int frames, Action<int>? before = null) => scene.Run(frames, i =>
+        {
+            stirrer.Transform.Position = new Vector3(50f, 0f, 0.01f * ++frame);
+            before?.Invoke(i);
+        });
+
+        Place(-5f);
+        Run(10);
+        Run(40, i => Place(-1f + (0.1f * i)));
+        Run(10);
+        Assert.Equal(count, log.Others.Count);
+
+        // Shifting while still inside is no new entry, however long both stood still before.
+        Place(2.95f);
+        Run(2);
+        Assert.Equal(count, log.Others.Count);
+
+        Place(10f);
+        Run(2);
+        Place(3f);
+        Run(5);
+        Assert.Equal(2 * count, log.Others.Count);
+
+        restCollider.Enabled = false;
+        Run(1);
+        restCollider.Enabled = true;
+        Run(5);
+        Assert.Equal(3 * count, log.Others.Count);
+        Assert.True(movers.Select(m => (Collider)m.GetComponent<BoxCollider>()!).ToHashSet().SetEquals(log.Others.Take(count)));
     }
 
     [Fact]
