@@ -65,6 +65,49 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>
+    /// Whether any awake body, or one waiting to wake in this step, has a shape. When none has, the solver
+    /// would make no contact and move nothing that anything can touch: only bodies without shapes (the
+    /// slime's, the riders') travel, and they follow their transforms.
+    /// </summary>
+    private bool SolverHasWork()
+    {
+        if (_world.RawData.ActiveContacts.Length > 0)
+        {
+            return true;
+        }
+
+        // A body woken since the last step stands in an awake island before the solver marks it awake.
+        var islands = _world.Islands.Active;
+        for (var i = 0; i < islands.Length; i++)
+        {
+            foreach (var body in islands[i].Bodies)
+            {
+                if (body.Shapes.Count > 0)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>In a step without the solver, kinematic bodies without shapes are put where their transforms took them.</summary>
+    private void CarryShapelessBodies()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (rb.KinematicMoving && body.IsActive)
+            {
+                body.Data.Orientation = rb.PoseRotation;
+                body.Position = rb.PosePosition;
+            }
+        }
+    }
+
     /// <summary>Dynamic poses go back to the transforms; sleeping bodies that nobody moved are left alone.</summary>
     private void WriteBack()
     {

@@ -27,8 +27,8 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerEntry> _entries = new(64);
     private readonly List<ColliderState> _movedVolumes = new(256);
     private readonly List<ColliderState> _movedSolids = new(256);
-    private List<FoundPair> _found = new(256);
-    private List<FoundPair> _foundBefore = new(256);
+    private List<FoundPair> _found = new(512);
+    private List<FoundPair> _foundBefore = new(512);
     private HashSet<long> _current;
     private HashSet<long> _previous;
 

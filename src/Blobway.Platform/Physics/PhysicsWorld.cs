@@ -125,11 +125,18 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             return;
         }
 
-        var steps = Math.Max(1, (int)MathF.Ceiling((deltaTime / MaxSolverStep) - 1e-3f));
-        var dt = deltaTime / steps;
-        for (var i = 0; i < steps; i++)
+        if (SolverHasWork())
         {
-            _world.Step(dt, _multithreaded);
+            var steps = Math.Max(1, (int)MathF.Ceiling((deltaTime / MaxSolverStep) - 1e-3f));
+            var dt = deltaTime / steps;
+            for (var i = 0; i < steps; i++)
+            {
+                _world.Step(dt, _multithreaded);
+            }
+        }
+        else
+        {
+            CarryShapelessBodies();
         }
 
         KeepWokenAwake();
