@@ -55,6 +55,22 @@ public class PhysicsBenchmarks
         _engine.Physics.Step(Dt);
     }
 
+    /// <summary>
+    /// Plays a few burst seconds of both kinds once and lets the JIT finish its background tier-up, so
+    /// three short iterations time the physics rather than the first compilations of a new scene's paths.
+    /// </summary>
+    [GlobalSetup(Targets = [nameof(FirstSecondAfterBurst), nameof(FirstSecondAfterBurstUnreserved)])]
+    public void WarmUpBursts()
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            SetUpBurst(reserve: i % 2 == 0);
+            FirstSecondAfterBurst();
+        }
+
+        Thread.Sleep(1000);
+    }
+
     [IterationSetup(Target = nameof(FirstSecondAfterBurst))]
     public void SetUpBurst() => SetUpBurst(reserve: true);
 
