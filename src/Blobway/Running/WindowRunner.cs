@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Blobway.Game;
 using Blobway.Game.Content;
 using Blobway.Platform.Core;
+using Blobway.Platform.Diagnostics;
 using Blobway.Platform.Raylib;
 
 namespace Blobway.Running;
@@ -69,6 +70,7 @@ public sealed class WindowRunner : IDisposable
         try
         {
             window = new RaylibWindow(options with { Hidden = true });
+            StartupTrace.Mark("window made");
         }
         catch
         {
@@ -82,6 +84,7 @@ public sealed class WindowRunner : IDisposable
         try
         {
             (session, pause) = opening.GetAwaiter().GetResult();
+            StartupTrace.Mark("session joined");
         }
         catch
         {
@@ -96,6 +99,8 @@ public sealed class WindowRunner : IDisposable
             {
                 window.Show();
             }
+
+            StartupTrace.Mark("window shown");
 
             return runner;
         }
@@ -120,13 +125,16 @@ public sealed class WindowRunner : IDisposable
         var session = openSession();
         try
         {
+            StartupTrace.Mark("session");
             PauseMenu pause;
             using (session.Engine.BeginConstruction())
             {
                 pause = PauseMenuBuilder.Build(session.Engine);
             }
 
+            StartupTrace.Mark("pause panel");
             feed.Step(session);
+            StartupTrace.Mark("first step");
             return (session, pause);
         }
         catch
@@ -189,6 +197,7 @@ public sealed class WindowRunner : IDisposable
         Window.EscapePressed -= Pause.TogglePause;
         Window.FocusLost -= OnFocusLost;
         Session.Dispose();
+        StartupTrace.Mark("session ended");
         Window.Dispose();
     }
 
