@@ -191,14 +191,24 @@ public sealed class WindowRunner : IDisposable
         }
     }
 
-    /// <summary>Ends the session (nothing is saved on the way out) and closes the window.</summary>
+    /// <summary>
+    /// Ends the session (nothing is saved on the way out) and closes the window, side by side: the
+    /// session's objects go on a worker while the window shows its last frame and frees the GPU.
+    /// </summary>
     public void Dispose()
     {
         Window.EscapePressed -= Pause.TogglePause;
         Window.FocusLost -= OnFocusLost;
-        Session.Dispose();
-        StartupTrace.Mark("session ended");
-        Window.Dispose();
+        var ending = Task.Run(Session.Dispose);
+        try
+        {
+            Window.Dispose();
+        }
+        finally
+        {
+            ending.GetAwaiter().GetResult();
+            StartupTrace.Mark("session ended");
+        }
     }
 
     // A replay runs unattended and the mouse cannot reach its panel, so only free play pauses here.
