@@ -53,7 +53,7 @@ public sealed class HostileInputTests
     [InlineData("link to /dev/zero", "(file): is a link to something that is not a regular file")]
     [InlineData("too large", "(file): is larger than 32 MiB, the most this file may hold")]
     [InlineData("huge frame", "line 1: the frame \"99999999999\" is larger than the last frame a run can reach, 2147483647")]
-    [InlineData("huge line", "line 1: expected 'FRAME press|move|release X Y', got \"1 press 1 1 xxxxxxxxxxxxxxxxxxxxxxxxxxxx…\"")]
+    [InlineData("huge line", "line 1: expected 'FRAME press|move|release X Y' or 'FRAME key pause|resume|restart|quit', got \"1 press 1 1 xxxxxxxxxxxxxxxxxxxxxxxxxxxx…\"")]
     public void An_input_file_that_is_not_a_readable_script_stops_the_run_with_one_line(string kind, string reason)
     {
         using var dir = new TempDir();

@@ -120,12 +120,7 @@ public sealed class WindowRunner : IDisposable
         var session = openSession();
         try
         {
-            PauseMenu pause;
-            using (session.Engine.BeginConstruction())
-            {
-                pause = PauseMenuBuilder.Build(session.Engine);
-            }
-
+            var pause = feed.Prepare(session);
             feed.Step(session);
             return (session, pause);
         }
@@ -141,6 +136,7 @@ public sealed class WindowRunner : IDisposable
     {
         var engine = Session.Engine;
         Window.PollInput(engine);
+        _feed.Recorder?.NotePointer();
         var now = _clock.Elapsed.TotalSeconds;
         var elapsed = now - _last;
         _last = now;
