@@ -33,6 +33,7 @@ public sealed class HostileInputTests
     [InlineData("--report", "", "--report needs a name, not an empty one")]
     [InlineData("--report", "{dir}", "is a folder; give the name of a file")]
     [InlineData("--report", "{dir}/missing/", "is a folder; give the name of a file")]
+    [InlineData("--record", "{dir}", "is a folder; give the name of a file")]
     [InlineData("--screenshot", "shot.jpg", "--screenshot saves a PNG: the file name should end in .png, not 'shot.jpg'")]
     [InlineData("--frames", "99999999999", "--frames takes a whole number from 1 to 2147483647, not '99999999999'")]
     [InlineData("--seed", "-99999999999", "--seed takes a whole number from -2147483648 to 2147483647, not '-99999999999'")]
@@ -100,6 +101,20 @@ public sealed class HostileInputTests
         (code, error) = Run("--headless", "--frames", "2", "--data-dir", dir.File("data"), "--report", dir.File("new/folder/report.json"));
         Assert.True(code == 0, error);
         Assert.Equal(2, RunReport.Read(dir.File("new/folder/report.json")).Frames);
+    }
+
+    [Fact]
+    public void A_recording_to_a_full_device_stops_before_the_window_and_a_missing_recording_folder_is_created()
+    {
+        using var dir = new TempDir();
+        var (code, error) = Run("--frames", "3", "--data-dir", dir.File("data"), "--record", "/dev/full");
+        Assert.Equal(Program.BadFile, code);
+        Assert.StartsWith("blobway: /dev/full: (file): cannot write the recording: No space left on device", OneLine(error), StringComparison.Ordinal);
+
+        File.WriteAllLines(dir.File("in.txt"), ["2 press 270 700"]);
+        (code, error) = Run("--frames", "3", "--data-dir", dir.File("data"), "--input", dir.File("in.txt"), "--record", dir.File("new/folder/rec.txt"));
+        Assert.True(code == 0, error);
+        Assert.Equal(["2 press 270 700", "4 key quit"], File.ReadAllLines(dir.File("new/folder/rec.txt")).Where(l => !l.StartsWith('#')));
     }
 
     [Theory]

@@ -51,7 +51,15 @@ public sealed class InputRecorder : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            writer?.Dispose();
+            try
+            {
+                writer?.Dispose();
+            }
+            catch (IOException)
+            {
+                // The buffered header cannot go either; the first fault is the one told.
+            }
+
             throw Unwritable(full, e);
         }
     }
