@@ -28,9 +28,17 @@ public sealed class InputScriptTests
     [InlineData("x press 1 2", "line 1: the frame \"x\"")]
     [InlineData("3 tap 1 2", "line 1: unknown event \"tap\"")]
     [InlineData("3 move 1 NaN", "line 1: the position \"1 NaN\" is not two numbers")]
-    public void A_bad_line_names_the_file_the_line_and_the_reason(string line, string expected)
+    [InlineData("3 key", "line 1: expected 'FRAME key pause|resume|restart|quit', got \"3 key\"")]
+    [InlineData("3 key pause now", "line 1: expected 'FRAME key pause|resume|restart|quit'")]
+    [InlineData("3 key jump", "line 1: unknown key \"jump\" (pause, resume, restart or quit)")]
+    [InlineData("3 key resume", "line 1: there is no pause to resume")]
+    [InlineData("3 key pause;3 key pause", "line 2: the game is already paused from line 1")]
+    [InlineData("3 key pause;3 move 1 1;4 key resume", "line 3: frame 4 while the game is paused from line 1; a pause takes no steps, so the lines up to its resume, restart or quit keep frame 3")]
+    [InlineData("3 key quit;# done;5 move 1 1", "line 3: the run quits on line 1; nothing can follow it")]
+    public void A_bad_line_names_the_file_the_line_and_the_reason(string lines, string expected)
     {
-        var error = Assert.Throws<InputScriptException>(() => InputScript.Parse("in.txt", [line]));
+        // Lines are given joined by ';'.
+        var error = Assert.Throws<InputScriptException>(() => InputScript.Parse("in.txt", lines.Split(';')));
         Assert.StartsWith("in.txt: " + expected, error.Message, StringComparison.Ordinal);
     }
 
@@ -49,20 +57,6 @@ public sealed class InputScriptTests
             [ScriptedEventKind.Press, ScriptedEventKind.Pause, ScriptedEventKind.Move, ScriptedEventKind.Restart, ScriptedEventKind.Pause, ScriptedEventKind.Resume, ScriptedEventKind.Quit],
             script.Events.Select(e => e.Kind));
         Assert.Equal((9, 5f, 6f), (script.Events[2].Frame, script.Events[2].X, script.Events[2].Y));
-    }
-
-    [Theory]
-    [InlineData("3 key", "line 1: expected 'FRAME key pause|resume|restart|quit', got \"3 key\"")]
-    [InlineData("3 key pause now", "line 1: expected 'FRAME key pause|resume|restart|quit'")]
-    [InlineData("3 key jump", "line 1: unknown key \"jump\" (pause, resume, restart or quit)")]
-    [InlineData("3 key resume", "line 1: there is no pause to resume")]
-    [InlineData("3 key pause;3 key pause", "line 2: the game is already paused from line 1")]
-    [InlineData("3 key pause;3 move 1 1;4 key resume", "line 3: frame 4 while the game is paused from line 1; a pause takes no steps, so the lines up to its resume, restart or quit keep frame 3")]
-    [InlineData("3 key quit;# done;5 move 1 1", "line 3: the run quits on line 1; nothing can follow it")]
-    public void A_bad_key_line_names_the_file_the_line_and_the_reason(string lines, string expected)
-    {
-        var error = Assert.Throws<InputScriptException>(() => InputScript.Parse("in.txt", lines.Split(';')));
-        Assert.StartsWith("in.txt: " + expected, error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
