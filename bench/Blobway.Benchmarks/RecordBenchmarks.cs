@@ -6,7 +6,8 @@ namespace Blobway.Benchmarks;
 
 /// <summary>
 /// A step of the first level fed through the run's feed while the finger weaves across the track,
-/// with <c>--record</c> writing every move, beside the same step without a recorder.
+/// with <c>--record</c> writing every move, beside the same step without a recorder, and the
+/// recorder's own share alone.
 /// </summary>
 [MemoryDiagnoser]
 public class RecordBenchmarks
@@ -20,7 +21,7 @@ public class RecordBenchmarks
     [GlobalSetup(Target = nameof(SteeringStep))]
     public void SetUpPlain() => SetUp(null);
 
-    [GlobalSetup(Target = nameof(SteeringStepRecorded))]
+    [GlobalSetup(Targets = [nameof(SteeringStepRecorded), nameof(RecordedMoveAlone)])]
     public void SetUpRecorded() => SetUp(InputRecorder.Create(_file));
 
     [GlobalCleanup]
@@ -36,6 +37,15 @@ public class RecordBenchmarks
 
     [Benchmark]
     public void SteeringStepRecorded() => Weave();
+
+    /// <summary>The recorder's own share: a move noted and written as a line, without the step.</summary>
+    [Benchmark]
+    public void RecordedMoveAlone()
+    {
+        _frame++;
+        _session.Engine.Pointer.Move(270f + (100f * MathF.Sin(_frame * 0.05f)), 600f);
+        _feed.Recorder!.NotePointer();
+    }
 
     private void SetUp(InputRecorder? recorder)
     {
