@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using Blobway.App.Tests;
-using Blobway.Platform.Diagnostics;
 using Blobway.Running;
 
 namespace Blobway.Window.Tests;
@@ -85,7 +83,7 @@ public sealed class AppWindowRunTests
         Assert.True(code == 0, output);
         Assert.Equal(string.Empty, output);
 
-        (code, output) = Run(dir, ["--frames", "1"], trace: true);
+        (code, output) = GameProcess.Run(dir, ["--frames", "1"], trace: true);
         Assert.True(code == 0, output);
         var phases = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line => line[(line.LastIndexOf("  ", StringComparison.Ordinal) + 2)..]).ToList();
 
@@ -113,38 +111,7 @@ public sealed class AppWindowRunTests
     private static (int Code, string Output) RunApp(TempDir dir, string input, string shot, string report) =>
         Run(dir, "--frames", "90", "--input", dir.File(input), "--screenshot", dir.File(shot), "--report", dir.File(report));
 
-    private static (int Code, string Output) Run(TempDir dir, params string[] options) => Run(dir, options, trace: false);
-
-    private static (int Code, string Output) Run(TempDir dir, string[] options, bool trace)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            WorkingDirectory = dir.Path,
-        };
-        start.Environment.Remove(StartupTrace.Variable);
-        if (trace)
-        {
-            start.Environment[StartupTrace.Variable] = "1";
-        }
-
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Blobway.dll"), "--data-dir", dir.File("data") }.Concat(options))
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the game did not finish in two minutes");
-        }
-
-        return (process.ExitCode, output.Result + stdout.Result);
-    }
+    private static (int Code, string Output) Run(TempDir dir, params string[] options) => GameProcess.Run(dir, options);
 
     // The slime is the only mint-green thing in the lower half of the first level (the meadow is yellower).
     private static double SlimeCentreX(string png)
