@@ -72,13 +72,13 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool SolverHasWork()
     {
-        if (_world.RawData.ActiveContacts.Length > 0)
+        if (Solver.RawData.ActiveContacts.Length > 0)
         {
             return true;
         }
 
         // A body woken since the last step stands in an awake island before the solver marks it awake.
-        var islands = _world.Islands.Active;
+        var islands = Solver.Islands.Active;
         for (var i = 0; i < islands.Length; i++)
         {
             foreach (var body in islands[i].Bodies)
