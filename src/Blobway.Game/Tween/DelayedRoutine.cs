@@ -52,6 +52,12 @@ internal sealed class DelayedRoutine : FrameRoutine
         {
             var more = _direct.MoveNext();
             WaitFor(_direct.WaitSeconds);
+            if (more)
+            {
+                // The task goes on with the motion itself (a tween then joins its batch).
+                ContinueAs(_direct);
+            }
+
             return more;
         }
 
@@ -66,6 +72,12 @@ internal sealed class DelayedRoutine : FrameRoutine
         }
 
         return true;
+    }
+
+    protected override void OnHandedOver()
+    {
+        _then = null;
+        _direct = null;
     }
 
     protected override void OnEnded()

@@ -66,7 +66,7 @@ public static class TweenMath
 
     public static bool Differ(Vector3 u, Vector3 v) => (u - v).LengthSquared() >= SameSquaredDistance;
 
-    public static bool Exists(Transform? transform) => transform is not null && !transform.GameObject.IsDestroyed;
+    public static bool Exists(Transform? transform) => transform is not null && !transform.IsDestroyed;
 
     public static bool Exists(GameObject? gameObject) => GameObject.Exists(gameObject);
 

@@ -9,7 +9,8 @@ namespace Blobway.Platform.Scheduling;
 /// dispatch). The first step runs inside <see cref="Start"/>; yielding null
 /// resumes next frame, yielding a <see cref="WaitForSeconds"/> resumes once that much game time has
 /// passed. A task stops for good through its handle or when its host object is deactivated or destroyed.
-/// Tasks step in the order they were started.
+/// Tasks step in the order they were started, except those a <see cref="FrameRoutineBatch"/> steps: they
+/// step after the others, batch by batch, each batch in the order its tasks joined it.
 /// </summary>
 /// <remarks>
 /// <para>When it runs: in each frame after the per-frame callbacks; a task started during that pass takes
@@ -39,6 +40,11 @@ public sealed class FrameTaskScheduler
 
     // The entry whose step the pass is running, so a step that throws ends its own task.
     private int _stepping = -1;
+
+    // Batches that step tasks of theirs after the entries (FrameRoutineBatch), in the order they first took one,
+    // and the one running now, told when a step of its throws.
+    private readonly List<FrameRoutineBatch> _batches = [];
+    private FrameRoutineBatch? _runningBatch;
 
     // What handles name: a generation and where the task stands in the entries (-1 once it has ended).
     private IdSlot[] _ids = new IdSlot[InitialCapacity];
@@ -103,6 +109,11 @@ public sealed class FrameTaskScheduler
         }
 
         AfterStep(index, more, wait, _clock.TimeSinceStartPrecise);
+        if (direct is not null)
+        {
+            TryJoinBatch(index);
+        }
+
         return handle;
     }
 
@@ -127,7 +138,17 @@ public sealed class FrameTaskScheduler
         catch
         {
             // The step that threw ends its task; the exception goes on to the caller.
-            EndIfRunning(_stepping);
+            var batch = _runningBatch;
+            _runningBatch = null;
+            if (batch is not null)
+            {
+                batch.OnStepFaulted();
+            }
+            else
+            {
+                EndIfRunning(_stepping);
+            }
+
             throw;
         }
 
@@ -174,6 +195,12 @@ public sealed class FrameTaskScheduler
                 continue;
             }
 
+            // Its batch steps it below.
+            if (entry.Batched)
+            {
+                continue;
+            }
+
             if (i >= started || (entry.WaitSeconds > 0f && now - _waitBegan[i] < entry.WaitSeconds))
             {
                 continue;
@@ -185,6 +212,16 @@ public sealed class FrameTaskScheduler
         }
 
         _stepping = -1;
+
+        var frame = _clock.FrameCount;
+        var deltaTime = _clock.DeltaTime;
+        for (var b = 0; b < _batches.Count; b++)
+        {
+            _runningBatch = _batches[b];
+            _runningBatch.RunFrame(frame, deltaTime);
+        }
+
+        _runningBatch = null;
     }
 
     // A class-based routine is called directly and reports its wait in a field; an iterator's wait is what it yields.
@@ -230,6 +267,60 @@ public sealed class FrameTaskScheduler
         {
             _waitBegan[index] = now;
         }
+
+        if (entry.Direct?.Continuation is not null)
+        {
+            HandOver(index);
+        }
+    }
+
+    // The routine asked its task to go on with another one: the entry takes it, as the same task.
+    private void HandOver(int index)
+    {
+        ref var entry = ref _entries[index];
+        var old = entry.Direct!;
+        if (old.Runs != 1)
+        {
+            // Shared by several tasks: it keeps running the next routine inside its own steps.
+            return;
+        }
+
+        var next = old.TakeContinuation();
+        entry.Direct = next;
+        next.Started();
+        entry.WaitSeconds = next.WaitSeconds;
+        old.Stopped();
+        TryJoinBatch(index);
+    }
+
+    // After a class-based routine's first step: a routine that a batch steps hands its task to the batch.
+    private void TryJoinBatch(int index)
+    {
+        ref var entry = ref _entries[index];
+        var routine = entry.Direct;
+        if (entry.Host is null || routine is null || entry.Batched || routine.Runs != 1 || entry.WaitSeconds > 0f)
+        {
+            return;
+        }
+
+        var id = _entryIds[index];
+        var batch = routine.JoinBatch(this, new TaskHandle(this, id, _ids[id].Generation), _clock.FrameCount);
+        if (batch is null)
+        {
+            return;
+        }
+
+        if (batch.Scheduler is null)
+        {
+            batch.Scheduler = this;
+            _batches.Add(batch);
+        }
+        else if (batch.Scheduler != this)
+        {
+            throw new InvalidOperationException("A batch steps the tasks of one scheduler only.");
+        }
+
+        _entries[index].Batched = true;
     }
 
     private int AllocateId()
@@ -309,6 +400,9 @@ public sealed class FrameTaskScheduler
         public Behaviour? Host;
         public int HostEpoch;
         public float WaitSeconds;
+
+        // Stepped by the routine's batch after the entries, not by the pass.
+        public bool Batched;
     }
 
     private struct IdSlot
