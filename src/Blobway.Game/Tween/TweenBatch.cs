@@ -80,6 +80,8 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         }
     }
 
+    // Called once a frame, so tiering would leave it long in its on-stack-replacement form: compile it fully at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void RunFrame(long frame, float deltaTime)
     {
         // Steps start no tasks, so the arrays stay the same ones through the loop.
