@@ -23,6 +23,9 @@ public sealed class FrameTaskScheduler
 {
     private const int InitialCapacity = 256;
 
+    // The wait of a task that a batch steps: the pass never resumes it.
+    private const float BatchedWait = float.PositiveInfinity;
+
     private readonly FrameClock _clock;
     private readonly Stack<int> _freeIds = new(InitialCapacity);
 
@@ -195,12 +198,6 @@ public sealed class FrameTaskScheduler
                 continue;
             }
 
-            // Its batch steps it below.
-            if (entry.Batched)
-            {
-                continue;
-            }
-
             if (i >= started || (entry.WaitSeconds > 0f && now - _waitBegan[i] < entry.WaitSeconds))
             {
                 continue;
@@ -258,6 +255,12 @@ public sealed class FrameTaskScheduler
         }
 
         // Most steps resume next frame as before: leaving the entry unwritten keeps its cache line clean.
+        // Any wait of zero or less, or NaN, is kept as 0, so the pass has one test for "resumes next frame".
+        if (!(wait > 0f))
+        {
+            wait = 0f;
+        }
+
         if (entry.WaitSeconds != wait)
         {
             entry.WaitSeconds = wait;
@@ -288,7 +291,6 @@ public sealed class FrameTaskScheduler
         var next = old.TakeContinuation();
         entry.Direct = next;
         next.Started();
-        entry.WaitSeconds = next.WaitSeconds;
         old.Stopped();
         TryJoinBatch(index);
     }
@@ -298,7 +300,7 @@ public sealed class FrameTaskScheduler
     {
         ref var entry = ref _entries[index];
         var routine = entry.Direct;
-        if (entry.Host is null || routine is null || entry.Batched || routine.Runs != 1 || entry.WaitSeconds > 0f)
+        if (entry.Host is null || routine is null || routine.Runs != 1 || entry.WaitSeconds != 0f)
         {
             return;
         }
@@ -320,7 +322,10 @@ public sealed class FrameTaskScheduler
             throw new InvalidOperationException("A batch steps the tasks of one scheduler only.");
         }
 
-        _entries[index].Batched = true;
+        // Its batch steps it from now on; to the pass it waits forever, which keeps batched tasks off its
+        // hot path without a flag in every entry.
+        _entries[index].WaitSeconds = BatchedWait;
+        _waitBegan[index] = 0d;
     }
 
     private int AllocateId()
@@ -399,10 +404,8 @@ public sealed class FrameTaskScheduler
         public FrameRoutine? Direct;
         public Behaviour? Host;
         public int HostEpoch;
+        // 0 resumes next frame; BatchedWait marks a task its routine's batch steps.
         public float WaitSeconds;
-
-        // Stepped by the routine's batch after the entries, not by the pass.
-        public bool Batched;
     }
 
     private struct IdSlot
