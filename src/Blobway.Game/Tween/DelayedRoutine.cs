@@ -39,6 +39,16 @@ internal sealed class DelayedRoutine : FrameRoutine
         return routine;
     }
 
+    /// <summary>Adds <paramref name="count"/> routines to this thread's free list (as far as it holds), for a burst to come.</summary>
+    public static void Prewarm(int count)
+    {
+        var free = s_free ??= new Stack<DelayedRoutine>();
+        for (var i = 0; i < count && free.Count < MaxFree; i++)
+        {
+            free.Push(new DelayedRoutine { _free = true, _waited = true });
+        }
+    }
+
     protected override bool Step()
     {
         if (!_waited)

@@ -51,6 +51,18 @@ internal sealed class Tween<TMotion> : FrameRoutine
         return tween;
     }
 
+    /// <summary>Adds <paramref name="count"/> tweens to this thread's free list (as far as it holds), for a burst to come.</summary>
+    public static void Prewarm(int count)
+    {
+        var free = s_free ??= new Stack<Tween<TMotion>>();
+        for (var i = 0; i < count && free.Count < MaxFree; i++)
+        {
+            var tween = new Tween<TMotion> { _free = true };
+            tween._own.Phase = TweenPhase.Finished;
+            free.Push(tween);
+        }
+    }
+
     /// <summary>A step of the batch that runs this tween threw: the tween is left in an unknown state and is never reused.</summary>
     public void Fault() => _faulted = true;
 

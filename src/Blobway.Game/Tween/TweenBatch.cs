@@ -52,6 +52,18 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         return batch;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> more running tweens, so that they join without allocating.</summary>
+    public void Reserve(int count)
+    {
+        var needed = _count + count;
+        if (needed > _states.Length)
+        {
+            var capacity = Math.Max(needed, _states.Length * 2);
+            Array.Resize(ref _states, capacity);
+            Array.Resize(ref _members, capacity);
+        }
+    }
+
     /// <summary>Takes the state of a tween whose task has taken its first step; returns where it now lives.</summary>
     public int Add(Tween<TMotion> owner, in TweenState<TMotion> state, TaskHandle task, long frame)
     {

@@ -77,10 +77,7 @@ public sealed class FrameTaskScheduler
 
         if (_entryCount == _entries.Length)
         {
-            var capacity = _entries.Length * 2;
-            Array.Resize(ref _entries, capacity);
-            Array.Resize(ref _waitBegan, capacity);
-            Array.Resize(ref _entryIds, capacity);
+            GrowEntries(_entries.Length * 2);
         }
 
         var id = AllocateId();
@@ -118,6 +115,29 @@ public sealed class FrameTaskScheduler
         }
 
         return handle;
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="tasks"/> more tasks than run now, so that starting them (a burst of
+    /// tweens, say) and ending them later allocates nothing. Called while a scene is built.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="tasks"/> is negative.</exception>
+    public void Reserve(int tasks)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(tasks);
+        var needed = _entryCount + tasks;
+        if (needed > _entries.Length)
+        {
+            GrowEntries(Math.Max(needed, _entries.Length * 2));
+        }
+
+        var ids = Count + tasks;
+        if (ids > _ids.Length)
+        {
+            Array.Resize(ref _ids, Math.Max(ids, _ids.Length * 2));
+        }
+
+        _freeIds.EnsureCapacity(ids);
     }
 
     internal bool IsRunning(int slot, int generation) =>
@@ -326,6 +346,13 @@ public sealed class FrameTaskScheduler
         // hot path without a flag in every entry.
         _entries[index].WaitSeconds = BatchedWait;
         _waitBegan[index] = 0d;
+    }
+
+    private void GrowEntries(int capacity)
+    {
+        Array.Resize(ref _entries, capacity);
+        Array.Resize(ref _waitBegan, capacity);
+        Array.Resize(ref _entryIds, capacity);
     }
 
     private int AllocateId()

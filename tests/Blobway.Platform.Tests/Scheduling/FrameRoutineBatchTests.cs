@@ -101,6 +101,41 @@ public sealed class FrameRoutineBatchTests
         Assert.Single(_batch.Members);
     }
 
+    [Fact]
+    public void After_a_reserve_a_burst_of_class_based_tasks_starts_and_ends_without_allocating()
+    {
+        const int Burst = 600;
+        var routines = new WaitOnce[Burst];
+        for (var i = 0; i < Burst; i++)
+        {
+            routines[i] = new WaitOnce();
+        }
+
+        // A host that does nothing per frame, and a small round first, so what the first frames make once is made.
+        var host = _engine.CreateObject("bare").AddComponent<Bare>();
+        for (var i = 0; i < 10; i++)
+        {
+            host.StartTask(new WaitOnce());
+        }
+
+        _host.GameObject.SetActive(false);
+        _engine.Step(Dt);
+        _engine.Step(Dt);
+
+        _engine.Scheduler.Reserve(Burst);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var routine in routines)
+        {
+            host.StartTask(routine);
+        }
+
+        _engine.Step(Dt);
+        _engine.Step(Dt);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, _engine.Scheduler.Count);
+        Assert.Throws<ArgumentOutOfRangeException>(() => _engine.Scheduler.Reserve(-1));
+    }
+
     private IEnumerator Logged(string name, int count)
     {
         for (var i = 0; i < count; i++)
@@ -169,6 +204,23 @@ public sealed class FrameRoutineBatchTests
         {
             Ended++;
             batch.Members.RemoveAll(m => m.Routine == this);
+        }
+    }
+
+    private sealed class Bare : Behaviour
+    {
+    }
+
+    /// <summary>Waits a frame, then ends.</summary>
+    private sealed class WaitOnce : FrameRoutine
+    {
+        private bool _waited;
+
+        protected override bool Step()
+        {
+            var first = !_waited;
+            _waited = true;
+            return first;
         }
     }
 
