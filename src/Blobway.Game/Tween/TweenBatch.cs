@@ -28,15 +28,16 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
     private int _stepping = -1;
     private readonly bool[] _alive = new bool[BlockSize];
 
-    private TweenBatch()
-    {
-    }
+    // The scheduler this batch was made for; it registers the batch when the first tween joins.
+    private readonly FrameTaskScheduler _for;
+
+    private TweenBatch(FrameTaskScheduler scheduler) => _for = scheduler;
 
     /// <summary>The batch of this motion type that <paramref name="scheduler"/> runs (made on first use).</summary>
     public static TweenBatch<TMotion> Of(FrameTaskScheduler scheduler)
     {
         var latest = s_latest;
-        if (latest is not null && (latest.Scheduler == scheduler || latest.Scheduler is null))
+        if (latest is not null && latest._for == scheduler)
         {
             return latest;
         }
@@ -44,7 +45,7 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         var table = s_bySchedule ??= [];
         if (!table.TryGetValue(scheduler, out var batch))
         {
-            batch = new TweenBatch<TMotion>();
+            batch = new TweenBatch<TMotion>(scheduler);
             table.Add(scheduler, batch);
         }
 
@@ -92,8 +93,6 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         }
     }
 
-    // Called once a frame, so tiering would leave it long in its on-stack-replacement form: compile it fully at once.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void RunFrame(long frame, float deltaTime)
     {
         // Steps start no tasks, so the arrays stay the same ones through the loop.

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Blobway.Game.Tween;
 
 /// <summary>
@@ -27,6 +29,8 @@ internal struct TweenState<TMotion>
     /// One step: the first begins the motion and goes straight on to a motion step; each motion step makes
     /// the continue test, then adds frame time × rate to the progress and writes. False once it has finished.
     /// </summary>
+    // Inlined into the batch loop, so the motion's code sits in the loop itself.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Step(float deltaTime)
     {
         if (Phase != TweenPhase.Moving)

@@ -52,24 +52,26 @@ public sealed class TweenBatchTests
     }
 
     [Fact]
-    public void Each_engine_steps_only_its_own_tweens()
+    public void Each_engine_steps_only_its_own_tweens_even_when_one_made_its_batch_ready_first()
     {
+        var grown = new Vector3(2f, 2f, 2f);
         var first = new TweenRig();
-        var a = first.Create().Transform;
-        first.Start(LerpFunctions.LocalLinearMovement(a, To, 1f));
-        var aStarted = a.LocalPosition;
+        TweenPrewarm.DelayedScalesAndSwitchOffs(first.Engine.Scheduler, 4);
         var second = new TweenRig();
         var b = second.Create().Transform;
-        second.Start(LerpFunctions.LocalLinearMovement(b, To, 1f));
+        second.Start(LerpFunctions.LocalScale(b, grown, 1f));
+        var a = first.Create().Transform;
+        first.Start(LerpFunctions.LocalScale(a, grown, 1f));
+        var aStarted = a.LocalScale;
 
         second.Step(3);
-        var bAfter = b.LocalPosition;
-        Assert.Equal(aStarted, a.LocalPosition);
-        Assert.True(bAfter.X > 0f);
+        var bAfter = b.LocalScale;
+        Assert.Equal(aStarted, a.LocalScale);
+        Assert.True(bAfter.X > 1f);
 
         first.Step(3);
-        Assert.True(a.LocalPosition.X > aStarted.X);
-        Assert.Equal(bAfter, b.LocalPosition);
+        Assert.True(a.LocalScale.X > aStarted.X);
+        Assert.Equal(bAfter, b.LocalScale);
     }
 
     [Fact]
