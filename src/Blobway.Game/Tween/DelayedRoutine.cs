@@ -10,12 +10,6 @@ namespace Blobway.Game.Tween;
 /// </summary>
 internal sealed class DelayedRoutine : FrameRoutine
 {
-    private const int MaxFree = 1024;
-
-    // Per thread, as the tweens' lists are.
-    [ThreadStatic]
-    private static Stack<DelayedRoutine>? s_free;
-
     private float _delayTime;
     private IEnumerator? _then;
     private FrameRoutine? _direct;
@@ -28,8 +22,7 @@ internal sealed class DelayedRoutine : FrameRoutine
 
     public static DelayedRoutine Start(float delayTime, IEnumerator then)
     {
-        var free = s_free;
-        var routine = free is not null && free.Count > 0 ? free.Pop() : new DelayedRoutine();
+        var routine = FreeList<DelayedRoutine>.Take() ?? new DelayedRoutine();
         routine.Rearm();
         routine._free = false;
         routine._delayTime = delayTime;
@@ -40,14 +33,7 @@ internal sealed class DelayedRoutine : FrameRoutine
     }
 
     /// <summary>Adds <paramref name="count"/> routines to this thread's free list (as far as it holds), for a burst to come.</summary>
-    public static void Prewarm(int count)
-    {
-        var free = s_free ??= new Stack<DelayedRoutine>();
-        for (var i = 0; i < count && free.Count < MaxFree; i++)
-        {
-            free.Push(new DelayedRoutine { _free = true, _waited = true });
-        }
-    }
+    public static void Prewarm(int count) => FreeList<DelayedRoutine>.Prewarm(count, static () => new DelayedRoutine { _free = true, _waited = true });
 
     protected override bool Step()
     {
@@ -102,11 +88,7 @@ internal sealed class DelayedRoutine : FrameRoutine
         _direct = null;
         _waited = true;
         _free = true;
-        var free = s_free ??= new Stack<DelayedRoutine>();
-        if (free.Count < MaxFree)
-        {
-            free.Push(this);
-        }
+        FreeList<DelayedRoutine>.Give(this);
 
         if (direct is not null)
         {

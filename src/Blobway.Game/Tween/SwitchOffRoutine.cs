@@ -5,16 +5,11 @@ namespace Blobway.Game.Tween;
 
 /// <summary>
 /// Waits, then switches an object off unless it has been destroyed meanwhile: the body of
-/// <see cref="LerpFunctions.Deactivate"/>. A burst starts hundreds of these at once, so they are kept on a
-/// free list (per thread) like the tweens, and a warm start allocates nothing.
+/// <see cref="LerpFunctions.Deactivate"/>. A burst starts hundreds of these at once, so they are reused
+/// through a free list like the tweens, and a warm start allocates nothing.
 /// </summary>
 internal sealed class SwitchOffRoutine : FrameRoutine
 {
-    private const int MaxFree = 1024;
-
-    [ThreadStatic]
-    private static Stack<SwitchOffRoutine>? s_free;
-
     private GameObject? _target;
     private float _delay;
     private bool _waited;
@@ -26,8 +21,7 @@ internal sealed class SwitchOffRoutine : FrameRoutine
 
     public static SwitchOffRoutine Start(GameObject target, float delay)
     {
-        var free = s_free;
-        var routine = free is not null && free.Count > 0 ? free.Pop() : new SwitchOffRoutine();
+        var routine = FreeList<SwitchOffRoutine>.Take() ?? new SwitchOffRoutine();
         routine.Rearm();
         routine._free = false;
         routine._target = target;
@@ -37,14 +31,7 @@ internal sealed class SwitchOffRoutine : FrameRoutine
     }
 
     /// <summary>Adds <paramref name="count"/> routines to this thread's free list (as far as it holds), for a burst to come.</summary>
-    public static void Prewarm(int count)
-    {
-        var free = s_free ??= new Stack<SwitchOffRoutine>();
-        for (var i = 0; i < count && free.Count < MaxFree; i++)
-        {
-            free.Push(new SwitchOffRoutine { _free = true });
-        }
-    }
+    public static void Prewarm(int count) => FreeList<SwitchOffRoutine>.Prewarm(count, static () => new SwitchOffRoutine { _free = true });
 
     protected override bool Step()
     {
@@ -65,14 +52,13 @@ internal sealed class SwitchOffRoutine : FrameRoutine
 
     protected override void OnEnded()
     {
-        var free = s_free ??= new Stack<SwitchOffRoutine>();
-        if (_free || free.Count >= MaxFree)
+        if (_free)
         {
             return;
         }
 
         _target = null;
         _free = true;
-        free.Push(this);
+        FreeList<SwitchOffRoutine>.Give(this);
     }
 }

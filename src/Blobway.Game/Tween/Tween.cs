@@ -21,13 +21,6 @@ namespace Blobway.Game.Tween;
 internal sealed class Tween<TMotion> : FrameRoutine
     where TMotion : struct, ITweenMotion
 {
-    // Enough for every burst a level makes; past it, ended tweens are left to the collector.
-    private const int MaxFree = 1024;
-
-    // Per thread: each engine runs on one, and a tween moves between lists only while nothing runs it.
-    [ThreadStatic]
-    private static Stack<Tween<TMotion>>? s_free;
-
     // The state while the tween steps itself; once a batch runs it, the state lives in the batch at _slot.
     private TweenState<TMotion> _own;
     private TweenBatch<TMotion>? _batch;
@@ -42,8 +35,7 @@ internal sealed class Tween<TMotion> : FrameRoutine
     /// <summary>A tween that has not started yet, reused when one has ended.</summary>
     public static Tween<TMotion> Start(TMotion motion, float time, TweenEnd end, float startProgress = 0f)
     {
-        var free = s_free;
-        var tween = free is not null && free.Count > 0 ? free.Pop() : new Tween<TMotion>();
+        var tween = FreeList<Tween<TMotion>>.Take() ?? new Tween<TMotion>();
         tween.Rearm();
         tween._free = false;
         tween._faulted = false;
@@ -52,16 +44,7 @@ internal sealed class Tween<TMotion> : FrameRoutine
     }
 
     /// <summary>Adds <paramref name="count"/> tweens to this thread's free list (as far as it holds), for a burst to come.</summary>
-    public static void Prewarm(int count)
-    {
-        var free = s_free ??= new Stack<Tween<TMotion>>();
-        for (var i = 0; i < count && free.Count < MaxFree; i++)
-        {
-            var tween = new Tween<TMotion> { _free = true };
-            tween._own.Phase = TweenPhase.Finished;
-            free.Push(tween);
-        }
-    }
+    public static void Prewarm(int count) => FreeList<Tween<TMotion>>.Prewarm(count, static () => new Tween<TMotion>().Spare());
 
     /// <summary>A step of the batch that runs this tween threw: the tween is left in an unknown state and is never reused.</summary>
     public void Fault() => _faulted = true;
@@ -97,16 +80,20 @@ internal sealed class Tween<TMotion> : FrameRoutine
             _slot = -1;
         }
 
-        var free = s_free ??= new Stack<Tween<TMotion>>();
-        if (_free || _faulted || free.Count >= MaxFree)
+        if (_free || _faulted)
         {
             return;
         }
 
-        // Drop the targets, so a tween waiting on the list keeps no object alive.
+        _free = FreeList<Tween<TMotion>>.Give(Spare());
+    }
+
+    // Drops the targets, so a tween waiting on the list keeps no object alive, and leaves it finished.
+    private Tween<TMotion> Spare()
+    {
         _own = default;
         _own.Phase = TweenPhase.Finished;
         _free = true;
-        free.Push(this);
+        return this;
     }
 }
