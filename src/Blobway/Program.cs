@@ -1,3 +1,4 @@
+using System.Globalization;
 using Blobway.Autoplay;
 using Blobway.Cli;
 using Blobway.Demos;
@@ -57,7 +58,8 @@ public static class Program
                 throw new WindowUnavailableException(problem);
             }
 
-            var feed = new RunFeed(input, options.Autoplay ? new AutoPlayer() : null, options.Levels);
+            using var recorder = options.RecordFile is null ? null : InputRecorder.Create(options.RecordFile, RecordingHeader(options));
+            var feed = new RunFeed(input, options.Autoplay ? new AutoPlayer() : null, options.Levels, recorder);
             var runs = feed.Runs;
             if (options.Headless)
             {
@@ -78,6 +80,8 @@ public static class Program
                     runner.SaveScreenshot(options.ScreenshotFile);
                 }
 
+                recorder?.Finish();
+
                 WriteReport(options, runner.Session, runs);
             }
 
@@ -93,6 +97,13 @@ public static class Program
             error.WriteLine("blobway: " + e.Message + ".");
             return BadFile;
         }
+    }
+
+    // The options a replay must repeat; folder names stay out, so the comment is always one line.
+    private static string[] RecordingHeader(AppOptions options)
+    {
+        var shape = string.Create(CultureInfo.InvariantCulture, $"--seed {options.Seed}") + (options.Levels is { } n ? string.Create(CultureInfo.InvariantCulture, $" --levels {n}") : string.Empty) + (options.Demo is { } demo ? $" --demo {demo}" : string.Empty);
+        return [$"Blobway input recorded with {shape}" + (options.LevelsDir is null ? string.Empty : " and a --levels-dir"), "Replay: --input this file, the same options, and the same saved progress (a copy of the --data-dir as it was)."];
     }
 
     private static void WriteReport(AppOptions options, GameSession session, LevelRunLog? runs)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Blobway.App.Tests;
 using Blobway.Running;
 
@@ -92,30 +91,7 @@ public sealed class AppWindowRunTests
     private static (int Code, string Output) RunApp(TempDir dir, string input, string shot, string report) =>
         Run(dir, "--frames", "90", "--input", dir.File(input), "--screenshot", dir.File(shot), "--report", dir.File(report));
 
-    private static (int Code, string Output) Run(TempDir dir, params string[] options)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            WorkingDirectory = dir.Path,
-        };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Blobway.dll"), "--data-dir", dir.File("data") }.Concat(options))
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the game did not finish in two minutes");
-        }
-
-        return (process.ExitCode, output.Result + stdout.Result);
-    }
+    private static (int Code, string Output) Run(TempDir dir, params string[] options) => GameProcess.Run(dir, options);
 
     // The slime is the only mint-green thing in the lower half of the first level (the meadow is yellower).
     private static double SlimeCentreX(string png)

@@ -10,7 +10,8 @@ namespace Blobway.Running;
 /// Plays the game in a window. Free play runs fixed 1/60 s steps against the real clock; a scripted
 /// run (an input file or a frame count) takes one step per displayed frame, so it replays exactly.
 /// Escape pauses and resumes; in free play a window that loses the focus pauses too. While paused no
-/// game time passes, and none piles up to be caught up afterwards.
+/// game time passes, and none piles up to be caught up afterwards. A recorder, if the feed has one,
+/// notes the pointer after each poll of the window.
 /// </summary>
 public sealed class WindowRunner : IDisposable
 {
@@ -120,12 +121,7 @@ public sealed class WindowRunner : IDisposable
         var session = openSession();
         try
         {
-            PauseMenu pause;
-            using (session.Engine.BeginConstruction())
-            {
-                pause = PauseMenuBuilder.Build(session.Engine);
-            }
-
+            var pause = feed.Prepare(session);
             feed.Step(session);
             return (session, pause);
         }
@@ -141,6 +137,7 @@ public sealed class WindowRunner : IDisposable
     {
         var engine = Session.Engine;
         Window.PollInput(engine);
+        _feed.Recorder?.NotePointer();
         var now = _clock.Elapsed.TotalSeconds;
         var elapsed = now - _last;
         _last = now;
