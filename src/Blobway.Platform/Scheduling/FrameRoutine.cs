@@ -8,7 +8,9 @@ namespace Blobway.Platform.Scheduling;
 /// scheduler calls <see cref="MoveNext"/> on the class itself and reads the wait from
 /// <see cref="WaitSeconds"/>, so a step costs one virtual call: no interface dispatch and no wait object.
 /// When the task ends or is stopped the scheduler tells the routine (<see cref="OnEnded"/>), so a routine
-/// that is made by the thousand can go back to a free list and serve the next start.
+/// that is made by the thousand can go back to a free list and serve the next start. After its first
+/// step a routine may hand its task to a <see cref="FrameRoutineBatch"/> that steps many alike in one loop
+/// (<see cref="JoinBatch"/>), and a step may pass its task on to another routine (<see cref="ContinueAs"/>).
 /// </summary>
 public abstract class FrameRoutine : IEnumerator
 {
