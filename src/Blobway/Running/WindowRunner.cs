@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Blobway.Game;
 using Blobway.Game.Content;
 using Blobway.Platform.Core;
+using Blobway.Platform.Diagnostics;
 using Blobway.Platform.Raylib;
 
 namespace Blobway.Running;
@@ -70,6 +71,7 @@ public sealed class WindowRunner : IDisposable
         try
         {
             window = new RaylibWindow(options with { Hidden = true });
+            StartupTrace.Mark("window made");
         }
         catch
         {
@@ -83,6 +85,7 @@ public sealed class WindowRunner : IDisposable
         try
         {
             (session, pause) = opening.GetAwaiter().GetResult();
+            StartupTrace.Mark("session joined");
         }
         catch
         {
@@ -97,6 +100,8 @@ public sealed class WindowRunner : IDisposable
             {
                 window.Show();
             }
+
+            StartupTrace.Mark("window shown");
 
             return runner;
         }
@@ -121,8 +126,11 @@ public sealed class WindowRunner : IDisposable
         var session = openSession();
         try
         {
+            StartupTrace.Mark("session");
             var pause = feed.Prepare(session);
+            StartupTrace.Mark("pause panel");
             feed.Step(session);
+            StartupTrace.Mark("first step");
             return (session, pause);
         }
         catch
@@ -180,13 +188,24 @@ public sealed class WindowRunner : IDisposable
         }
     }
 
-    /// <summary>Ends the session (nothing is saved on the way out) and closes the window.</summary>
+    /// <summary>
+    /// Ends the session (nothing is saved on the way out) and closes the window, side by side: the
+    /// session's objects go on a worker while the window shows its last frame and frees the GPU.
+    /// </summary>
     public void Dispose()
     {
         Window.EscapePressed -= Pause.TogglePause;
         Window.FocusLost -= OnFocusLost;
-        Session.Dispose();
-        Window.Dispose();
+        var ending = Task.Run(Session.Dispose);
+        try
+        {
+            Window.Dispose();
+        }
+        finally
+        {
+            ending.GetAwaiter().GetResult();
+            StartupTrace.Mark("session ended");
+        }
     }
 
     // A replay runs unattended and the mouse cannot reach its panel, so only free play pauses here.
