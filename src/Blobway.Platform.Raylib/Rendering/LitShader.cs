@@ -104,6 +104,12 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _fogColor;
     private readonly int _fogRange;
     private readonly int _bones;
+    private readonly int _mvp;
+    private readonly int _model;
+    private readonly int _normal;
+    private Vector4 _color = new(float.NaN);
+    private Vector3 _emissionValue = new(float.NaN);
+    private float _unlitValue = float.NaN;
 
     public LitShader(bool skinned)
     {
@@ -123,6 +129,9 @@ internal sealed unsafe class LitShader : IDisposable
         _fogColor = Rl.GetShaderLocation(Shader, "fogColor");
         _fogRange = Rl.GetShaderLocation(Shader, "fogRange");
         _bones = skinned ? Rl.GetShaderLocation(Shader, "boneMatrices") : -1;
+        _mvp = Rl.GetShaderLocation(Shader, "mvp");
+        _model = Rl.GetShaderLocation(Shader, "matModel");
+        _normal = Rl.GetShaderLocation(Shader, "matNormal");
     }
 
     public Shader Shader { get; private set; }
@@ -140,31 +149,60 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
+    /// <summary>The surface of the next draws. The shader must be in use; a value it already holds is not sent again.</summary>
     public void SetSurface(Vector4 color, Vector3 emission, float unlit)
     {
-        if (_baseColor >= 0)
+        if (_baseColor >= 0 && color != _color)
         {
-            Rl.SetShaderValue(Shader, _baseColor, &color, ShaderUniformDataType.Vec4);
+            Rlgl.SetUniform(_baseColor, &color, (int)ShaderUniformDataType.Vec4, 1);
         }
 
-        Set(_emission, emission);
-        if (_unlit >= 0)
+        if (_emission >= 0 && emission != _emissionValue)
         {
-            Rl.SetShaderValue(Shader, _unlit, &unlit, ShaderUniformDataType.Float);
+            Rlgl.SetUniform(_emission, &emission, (int)ShaderUniformDataType.Vec3, 1);
+        }
+
+        if (_unlit >= 0 && unlit != _unlitValue)
+        {
+            Rlgl.SetUniform(_unlit, &unlit, (int)ShaderUniformDataType.Float, 1);
+        }
+
+        (_color, _emissionValue, _unlitValue) = (color, emission, unlit);
+    }
+
+    /// <summary>Bone matrices for the next draw, already in GL's column layout. The shader must be in use.</summary>
+    public void SetBones(Matrix4x4* matrices, int count)
+    {
+        if (_bones >= 0)
+        {
+            Rlgl.SetUniformMatrices(_bones, matrices, Math.Min(count, MaxBones));
         }
     }
 
-    /// <summary>Bone matrices for the next draw, already in GL's column layout.</summary>
-    public void SetBones(Matrix4x4* matrices, int count)
+    /// <summary>
+    /// Draws an uploaded mesh with this shader, which must be in use: only the matrices and the draw itself
+    /// reach GL, where raylib's own mesh draw would switch programs and textures around every call.
+    /// </summary>
+    public void Draw(GpuMesh gpu, in Matrix4x4 model, in Matrix4x4 viewProjection)
     {
-        if (_bones < 0)
+        // Normals go through the inverse transpose; a flattened model has none, and its normals barely matter.
+        var normal = Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Transpose(model);
+
+        // rlgl takes raylib's column-vector matrices: the transposes of System.Numerics' row-vector ones.
+        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * viewProjection));
+        if (_model >= 0)
         {
-            return;
+            Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
         }
 
-        Rlgl.EnableShader(Shader.Id);
-        Rlgl.SetUniformMatrices(_bones, matrices, Math.Min(count, MaxBones));
-        Rlgl.DisableShader();
+        if (_normal >= 0)
+        {
+            Rlgl.SetUniformMatrix(_normal, normal);
+        }
+
+        var handle = gpu.Handle;
+        Rlgl.EnableVertexArray(handle.VaoId);
+        Rlgl.DrawVertexArrayElements(0, handle.TriangleCount * 3, null);
     }
 
     public void Dispose()

@@ -34,24 +34,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly SpriteMeshes _spriteMeshes = new();
     private readonly List<DepthItem> _sorted = new(256);
-    private RlMaterial _material;
-    private RlMaterial _skinnedMaterial;
     private Texture2D _dot;
     private Texture2D _shadow;
     private Vector3 _lightDirection = DefaultLightDirection;
     private Matrix4x4 _savedProjection;
     private Matrix4x4 _savedModelView;
+    private Matrix4x4 _viewProjection;
+    private LitShader? _inUse;
     private int _frame;
 
     public SceneRenderer(GameFont font)
     {
         _font = font;
         _shader = new LitShader(skinned: false);
-        _material = Rl.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _skinnedShader = new LitShader(skinned: true);
-        _skinnedMaterial = Rl.LoadMaterialDefault();
-        _skinnedMaterial.Shader = _skinnedShader.Shader;
 
         // A soft round dot: particles read as droplets rather than squares.
         var image = Rl.GenImageGradientRadial(64, 64, 0.35f, RlColor.White, new RlColor(255, 255, 255, 0));
@@ -72,11 +68,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes and sprites drawn in the last frame (after skipping those out of view).</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Triangles those meshes and sprites sent to GL in the last frame.</summary>
+    public int TrianglesLastFrame { get; private set; }
+
     /// <summary>Draws the scene into the game view's rectangle of the window.</summary>
     public void Draw(Engine engine, Letterbox area, bool showColliders)
     {
         _frame++;
         DrawnLastFrame = 0;
+        TrianglesLastFrame = 0;
         var camera = Camera.Main(engine);
         var sky = camera?.Background ?? DefaultSky;
         var horizon = EngineColor.Lerp(sky, EngineColor.White, 0.5f);
@@ -85,6 +85,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera is not null && area.Width > 0 && area.Height > 0)
         {
             var view = CameraView.Of(camera, area.Width / (float)area.Height);
+            _viewProjection = view.ViewProjection;
             Begin(view, area);
             SetLighting(engine, camera, view, horizon);
             DrawMeshes(engine, view);
@@ -121,14 +122,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shadow = default;
         }
 
-        // The materials must not take the scene shaders down with them; the shaders are released on their own.
-        var fallback = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        _material.Shader = fallback;
-        Rl.UnloadMaterial(_material);
-        _material = default;
-        _skinnedMaterial.Shader = fallback;
-        Rl.UnloadMaterial(_skinnedMaterial);
-        _skinnedMaterial = default;
         _shader.Dispose();
         _skinnedShader.Dispose();
     }
@@ -228,6 +221,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             DrawRenderer(r, gpu, model, color, Emission(material));
         }
+
+        StopUsingShader();
     }
 
     private void CollectSprites(Engine engine, in CameraView view)
@@ -280,6 +275,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _sorted.Clear();
+        StopUsingShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -481,17 +477,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bones[i] = Matrix4x4.Identity;
         }
 
+        UseShader(_skinnedShader);
         _skinnedShader.SetBones(bones, LitShader.MaxBones);
         _skinnedShader.SetSurface(ColorConvert.ToVector4(color), emission, 0f);
-        Rl.DrawMesh(gpu.Handle, _skinnedMaterial, Matrix4x4.Transpose(model));
+        _skinnedShader.Draw(gpu, model, _viewProjection);
         DrawnLastFrame++;
+        TrianglesLastFrame += gpu.Handle.TriangleCount;
     }
 
     private void DrawSurface(GpuMesh gpu, in Matrix4x4 model, EngineColor color, Vector3 emission, float unlit)
     {
+        UseShader(_shader);
         _shader.SetSurface(ColorConvert.ToVector4(color), emission, unlit);
-        Rl.DrawMesh(gpu.Handle, _material, Matrix4x4.Transpose(model));
+        _shader.Draw(gpu, model, _viewProjection);
         DrawnLastFrame++;
+        TrianglesLastFrame += gpu.Handle.TriangleCount;
+    }
+
+    // The program stays in use from one mesh to the next; it changes only between plain and skinned ones.
+    private void UseShader(LitShader shader)
+    {
+        if (_inUse != shader)
+        {
+            Rlgl.EnableShader(shader.Shader.Id);
+            _inUse = shader;
+        }
+    }
+
+    // Hands GL back to rlgl's batches (shadows, particles, text), which bind their own program and arrays.
+    private void StopUsingShader()
+    {
+        if (_inUse is not null)
+        {
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            _inUse = null;
+        }
     }
 
     private static bool InView(in CameraView view, GpuMesh gpu, in Matrix4x4 model, out Vector3 center)
