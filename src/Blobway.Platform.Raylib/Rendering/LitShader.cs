@@ -79,14 +79,18 @@ internal sealed unsafe class LitShader : IDisposable
             float diffuse = max(ndl, 0.0) * 0.8 + (ndl * 0.5 + 0.5) * 0.2;
             vec3 amb = ambient * (0.85 + 0.3 * (n.y * 0.5 + 0.5));
             vec3 h = normalize(l + v);
-            float specular = pow(max(dot(n, h), 0.0), 64.0) * 0.25 * smoothstep(0.0, 0.2, ndl);
+            // Powers by squaring: a software rasteriser pays dearly for pow and exp on every pixel.
+            float s = max(dot(n, h), 0.0);
+            s *= s; s *= s; s *= s; s *= s; s *= s; s *= s;
+            float specular = s * 0.25 * smoothstep(0.0, 0.2, ndl);
             // The rim gives rounded shapes a jelly sheen; floors and tops facing up stay matte.
-            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * 0.3 * (1.0 - 0.9 * max(n.y, 0.0));
+            float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            float rim = edge * edge * edge * 0.3 * (1.0 - 0.9 * max(n.y, 0.0));
             vec3 base = baseColor.rgb;
             vec3 lit = base * (amb + lightColor * diffuse) + lightColor * specular + rim * mix(base, vec3(1.0), 0.6);
-            // Roll bright values off smoothly instead of clipping them flat to white.
+            // Roll bright values off smoothly toward white instead of clipping them flat.
             vec3 over = max(lit - 0.8, 0.0);
-            lit = min(lit, vec3(0.8)) + 0.2 * (1.0 - exp(-over / 0.2));
+            lit = min(lit, vec3(0.8)) + 0.2 * over / (over + 0.2);
             vec3 color = mix(lit, base, unlit) + emission;
             float dist = length(viewPos - fragPosition);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

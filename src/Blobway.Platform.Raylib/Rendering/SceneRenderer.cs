@@ -34,6 +34,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly SpriteMeshes _spriteMeshes = new();
     private readonly List<DepthItem> _sorted = new(256);
+    private readonly List<DepthItem> _opaqueSkinned = new(64);
+    private readonly List<DepthItem> _opaque = new(512);
     private Texture2D _dot;
     private Texture2D _shadow;
     private Vector3 _lightDirection = DefaultLightDirection;
@@ -211,18 +213,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var material = r.SharedMaterial;
-            var color = material?.Color ?? EngineColor.White;
-            if (color.A < OpaqueAlpha)
-            {
-                _sorted.Add(new DepthItem(r, gpu, view.Depth(center)));
-                continue;
-            }
-
-            DrawRenderer(r, gpu, model, color, Emission(material));
+            var color = r.SharedMaterial?.Color ?? EngineColor.White;
+            var item = new DepthItem(r, gpu, view.Depth(center));
+            var list = color.A < OpaqueAlpha ? _sorted : gpu.HasBones && r is SkinnedMeshRenderer { HasBones: true } ? _opaqueSkinned : _opaque;
+            list.Add(item);
         }
 
+        // Nearest first: the crowd and the slime cover the road, whose hidden pixels then go unshaded. The
+        // boned figures go first as one run, so the program changes once.
+        DrawOpaque(_opaqueSkinned);
+        DrawOpaque(_opaque);
         StopUsingShader();
+    }
+
+    private void DrawOpaque(List<DepthItem> items)
+    {
+        items.Sort(DepthItem.FrontToBack);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var renderer = (Renderer)items[i].Source;
+            var material = renderer.SharedMaterial;
+            DrawRenderer(renderer, items[i].Mesh, renderer.Transform.LocalToWorld, material?.Color ?? EngineColor.White, Emission(material));
+        }
+
+        items.Clear();
     }
 
     private void CollectSprites(Engine engine, in CameraView view)
