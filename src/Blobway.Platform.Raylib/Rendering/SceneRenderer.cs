@@ -31,11 +31,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GameFont _font;
     private readonly LitShader _shader;
     private readonly LitShader _skinnedShader;
+    private readonly LitShader _facetedShader;
     private readonly GpuMeshCache _meshes = new();
     private readonly SpriteMeshes _spriteMeshes = new();
     private readonly List<DepthItem> _sorted = new(256);
     private readonly List<DepthItem> _opaqueSkinned = new(64);
-    private readonly List<DepthItem> _opaque = new(512);
+    private readonly List<DepthItem> _opaque = new(256);
+    private readonly List<DepthItem> _opaqueFaceted = new(512);
     private Texture2D _dot;
     private Texture2D _shadow;
     private Vector3 _lightDirection = DefaultLightDirection;
@@ -48,8 +50,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GameFont font)
     {
         _font = font;
-        _shader = new LitShader(skinned: false);
-        _skinnedShader = new LitShader(skinned: true);
+        _shader = new LitShader(LitShaderKind.Smooth);
+        _skinnedShader = new LitShader(LitShaderKind.Skinned);
+        _facetedShader = new LitShader(LitShaderKind.Faceted);
 
         // A soft round dot: particles read as droplets rather than squares.
         var image = Rl.GenImageGradientRadial(64, 64, 0.35f, RlColor.White, new RlColor(255, 255, 255, 0));
@@ -126,6 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _shader.Dispose();
         _skinnedShader.Dispose();
+        _facetedShader.Dispose();
     }
 
     private static float MaxScale(in Matrix4x4 m)
@@ -191,6 +195,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fog = new Vector2(Math.Clamp(camera.FogStart, 0f, fogEnd), fogEnd);
         _shader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), fog);
         _skinnedShader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), fog);
+        _facetedShader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), fog);
     }
 
     private void DrawMeshes(Engine engine, in CameraView view)
@@ -215,14 +220,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             var color = r.SharedMaterial?.Color ?? EngineColor.White;
             var item = new DepthItem(r, gpu, view.Depth(center));
-            var list = color.A < OpaqueAlpha ? _sorted : gpu.HasBones && r is SkinnedMeshRenderer { HasBones: true } ? _opaqueSkinned : _opaque;
+            var list = color.A < OpaqueAlpha ? _sorted : Skinned(r, gpu) ? _opaqueSkinned : gpu.Faceted ? _opaqueFaceted : _opaque;
             list.Add(item);
         }
 
-        // Nearest first: the crowd and the slime cover the road, whose hidden pixels then go unshaded. The
-        // boned figures go first as one run, so the program changes once.
+        // Nearest first: the crowd and the slime cover the road, whose hidden pixels then go unshaded. Each
+        // shader's meshes go as one run, so the program changes twice; the road and the boxes come last.
         DrawOpaque(_opaqueSkinned);
         DrawOpaque(_opaque);
+        DrawOpaque(_opaqueFaceted);
         StopUsingShader();
     }
 
@@ -471,11 +477,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // A boned mesh goes through the skinned shader with its bones' matrices; everything else is a plain surface.
     private void DrawRenderer(Renderer renderer, GpuMesh gpu, in Matrix4x4 model, EngineColor color, Vector3 emission)
     {
-        if (!gpu.HasBones || renderer is not SkinnedMeshRenderer { HasBones: true } skinned)
+        if (!Skinned(renderer, gpu))
         {
             DrawSurface(gpu, model, color, emission, 0f);
             return;
         }
+
+        var skinned = (SkinnedMeshRenderer)renderer;
 
         var bones = stackalloc Matrix4x4[LitShader.MaxBones];
         var span = new Span<Matrix4x4>(bones, LitShader.MaxBones);
@@ -499,11 +507,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         TrianglesLastFrame += gpu.Handle.TriangleCount;
     }
 
+    private static bool Skinned(Renderer renderer, GpuMesh gpu) => gpu.HasBones && renderer is SkinnedMeshRenderer { HasBones: true };
+
     private void DrawSurface(GpuMesh gpu, in Matrix4x4 model, EngineColor color, Vector3 emission, float unlit)
     {
-        UseShader(_shader);
-        _shader.SetSurface(ColorConvert.ToVector4(color), emission, unlit);
-        _shader.Draw(gpu, model, _viewProjection);
+        var shader = gpu.Faceted ? _facetedShader : _shader;
+        UseShader(shader);
+        shader.SetSurface(ColorConvert.ToVector4(color), emission, unlit);
+        shader.Draw(gpu, model, _viewProjection);
         DrawnLastFrame++;
         TrianglesLastFrame += gpu.Handle.TriangleCount;
     }
