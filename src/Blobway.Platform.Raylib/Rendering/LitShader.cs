@@ -133,6 +133,27 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // The model matrix arrives per instance in the slots from InstanceBuffer.ModelAttribute (11) on.
+    private const string FacetedInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 11) in mat4 instanceModel;
+        uniform mat4 viewProjection;
+        out vec3 fragPosition;
+        out vec3 fragColor;
+        """ + Lighting + """
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceModel);
+            mat3 normalMatrix = abs(determinant(m)) > 1e-12 ? transpose(inverse(m)) : m;
+            fragPosition = world.xyz;
+            fragColor = shade(normalize(normalMatrix * vertexNormal), fragPosition);
+            gl_Position = viewProjection * world;
+        }
+        """;
+
     private const string FacetedFragment = """
         #version 330
         in vec3 fragPosition;
@@ -160,6 +181,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _mvp;
     private readonly int _model;
     private readonly int _normal;
+    private readonly int _viewProjection;
     private Vector4 _color = new(float.NaN);
     private Vector3 _emissionValue = new(float.NaN);
     private float _unlitValue = float.NaN;
@@ -170,6 +192,7 @@ internal sealed unsafe class LitShader : IDisposable
         {
             LitShaderKind.Skinned => Rl.LoadShaderFromMemory(SkinnedVertex, SmoothFragment),
             LitShaderKind.Faceted => Rl.LoadShaderFromMemory(FacetedVertex, FacetedFragment),
+            LitShaderKind.FacetedInstanced => Rl.LoadShaderFromMemory(FacetedInstancedVertex, FacetedFragment),
             _ => Rl.LoadShaderFromMemory(SmoothVertex, SmoothFragment),
         };
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
@@ -190,6 +213,7 @@ internal sealed unsafe class LitShader : IDisposable
         _mvp = Rl.GetShaderLocation(Shader, "mvp");
         _model = Rl.GetShaderLocation(Shader, "matModel");
         _normal = Rl.GetShaderLocation(Shader, "matNormal");
+        _viewProjection = Rl.GetShaderLocation(Shader, "viewProjection");
     }
 
     public Shader Shader { get; private set; }
@@ -261,6 +285,17 @@ internal sealed unsafe class LitShader : IDisposable
         var handle = gpu.Handle;
         Rlgl.EnableVertexArray(handle.VaoId);
         Rlgl.DrawVertexArrayElements(0, handle.TriangleCount * 3, null);
+    }
+
+    /// <summary>Draws <paramref name="count"/> copies of a mesh with the instanced variant, which must be in use.</summary>
+    public void DrawInstanced(GpuMesh gpu, InstanceBuffer instances, int first, int count, in Matrix4x4 viewProjection)
+    {
+        Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
+        var handle = gpu.Handle;
+        Rlgl.EnableVertexArray(handle.VaoId);
+        instances.Attach(first);
+        Rlgl.DrawVertexArrayElementsInstanced(0, handle.TriangleCount * 3, null, count);
+        InstanceBuffer.Detach();
     }
 
     public void Dispose()

@@ -11,4 +11,7 @@ internal enum LitShaderKind
 
     /// <summary>Lit per vertex: meshes whose every triangle has one normal (boxes, the road, sprites).</summary>
     Faceted,
+
+    /// <summary>Faceted, many copies of one mesh in one draw, each with its model matrix as a vertex attribute.</summary>
+    FacetedInstanced,
 }

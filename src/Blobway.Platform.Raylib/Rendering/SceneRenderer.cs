@@ -24,6 +24,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float OpaqueAlpha = 0.999f;
     private const float LabelLineSpacing = 1.1f;
 
+    // Fewer copies than this are drawn one by one: an instanced draw has set-up of its own.
+    private const int MinInstances = 4;
+
     private static readonly EngineColor DefaultSky = EngineColor.FromHex(0x8FD3F4);
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
     private static readonly Vector3 DefaultAmbient = new(0.35f, 0.35f, 0.4f);
@@ -32,12 +35,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly LitShader _skinnedShader;
     private readonly LitShader _facetedShader;
+    private readonly LitShader _instancedShader;
     private readonly GpuMeshCache _meshes = new();
     private readonly SpriteMeshes _spriteMeshes = new();
     private readonly List<DepthItem> _sorted = new(256);
-    private readonly List<DepthItem> _opaqueSkinned = new(64);
-    private readonly List<DepthItem> _opaque = new(256);
-    private readonly List<DepthItem> _opaqueFaceted = new(512);
+    private readonly List<MeshItem> _opaqueSkinned = new(64);
+    private readonly List<MeshItem> _opaque = new(256);
+    private readonly List<MeshItem> _opaqueFaceted = new(512);
+    private readonly InstanceBuffer _instances = new();
     private Texture2D _dot;
     private Texture2D _shadow;
     private Vector3 _lightDirection = DefaultLightDirection;
@@ -53,6 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader = new LitShader(LitShaderKind.Smooth);
         _skinnedShader = new LitShader(LitShaderKind.Skinned);
         _facetedShader = new LitShader(LitShaderKind.Faceted);
+        _instancedShader = new LitShader(LitShaderKind.FacetedInstanced);
 
         // A soft round dot: particles read as droplets rather than squares.
         var image = Rl.GenImageGradientRadial(64, 64, 0.35f, RlColor.White, new RlColor(255, 255, 255, 0));
@@ -130,6 +136,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.Dispose();
         _skinnedShader.Dispose();
         _facetedShader.Dispose();
+        _instancedShader.Dispose();
+        _instances.Dispose();
     }
 
     private static float MaxScale(in Matrix4x4 m)
@@ -196,6 +204,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), fog);
         _skinnedShader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), fog);
         _facetedShader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), fog);
+        _instancedShader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), fog);
     }
 
     private void DrawMeshes(Engine engine, in CameraView view)
@@ -218,31 +227,95 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var color = r.SharedMaterial?.Color ?? EngineColor.White;
-            var item = new DepthItem(r, gpu, view.Depth(center));
-            var list = color.A < OpaqueAlpha ? _sorted : Skinned(r, gpu) ? _opaqueSkinned : gpu.Faceted ? _opaqueFaceted : _opaque;
-            list.Add(item);
+            var material = r.SharedMaterial;
+            var color = material?.Color ?? EngineColor.White;
+            var depth = view.Depth(center);
+            if (color.A < OpaqueAlpha)
+            {
+                _sorted.Add(new DepthItem(r, gpu, depth));
+                continue;
+            }
+
+            var list = Skinned(r, gpu) ? _opaqueSkinned : gpu.Faceted ? _opaqueFaceted : _opaque;
+            list.Add(new MeshItem(r, gpu, depth, ColorConvert.ToVector4(color), Emission(material)));
         }
 
         // Nearest first: the crowd and the slime cover the road, whose hidden pixels then go unshaded. Each
-        // shader's meshes go as one run, so the program changes twice; the road and the boxes come last.
+        // shader's meshes go as one run, so the program changes only between runs; the road and the boxes
+        // come last, copies of one box with one surface (wall cells, curbs, stripes) as one draw.
         DrawOpaque(_opaqueSkinned);
         DrawOpaque(_opaque);
-        DrawOpaque(_opaqueFaceted);
+        DrawFaceted(_opaqueFaceted);
         StopUsingShader();
     }
 
-    private void DrawOpaque(List<DepthItem> items)
+    private void DrawOpaque(List<MeshItem> items)
     {
-        items.Sort(DepthItem.FrontToBack);
+        items.Sort(MeshItem.FrontToBack);
         for (var i = 0; i < items.Count; i++)
         {
-            var renderer = (Renderer)items[i].Source;
-            var material = renderer.SharedMaterial;
-            DrawRenderer(renderer, items[i].Mesh, renderer.Transform.LocalToWorld, material?.Color ?? EngineColor.White, Emission(material));
+            var item = items[i];
+            DrawRenderer(item.Renderer, item.Mesh, item.Renderer.Transform.LocalToWorld, item.Color, item.Emission);
         }
 
         items.Clear();
+    }
+
+    private void DrawFaceted(List<MeshItem> items)
+    {
+        items.Sort(MeshItem.ByMeshAndSurface);
+
+        // Every long run's matrices go to GL in one upload before the draws.
+        _instances.Clear();
+        for (var start = 0; start < items.Count;)
+        {
+            var end = RunEnd(items, start);
+            for (var i = start; end - start >= MinInstances && i < end; i++)
+            {
+                _instances.Add(items[i].Renderer.Transform.LocalToWorld);
+            }
+
+            start = end;
+        }
+
+        _instances.Upload();
+        var first = 0;
+        for (var start = 0; start < items.Count;)
+        {
+            var end = RunEnd(items, start);
+            var item = items[start];
+            if (end - start < MinInstances)
+            {
+                for (var i = start; i < end; i++)
+                {
+                    DrawSurface(items[i].Mesh, items[i].Renderer.Transform.LocalToWorld, items[i].Color, items[i].Emission, 0f);
+                }
+            }
+            else
+            {
+                UseShader(_instancedShader);
+                _instancedShader.SetSurface(item.Color, item.Emission, 0f);
+                _instancedShader.DrawInstanced(item.Mesh, _instances, first, end - start, _viewProjection);
+                first += end - start;
+                DrawnLastFrame += end - start;
+                TrianglesLastFrame += (end - start) * item.Mesh.Handle.TriangleCount;
+            }
+
+            start = end;
+        }
+
+        items.Clear();
+    }
+
+    private static int RunEnd(List<MeshItem> items, int start)
+    {
+        var end = start + 1;
+        while (end < items.Count && items[end].SameDraw(items[start]))
+        {
+            end++;
+        }
+
+        return end;
     }
 
     private void CollectSprites(Engine engine, in CameraView view)
@@ -283,14 +356,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Rlgl.EnableDepthMask();
                 }
 
-                DrawSurface(item.Mesh, sprite.Transform.LocalToWorld, color, Vector3.Zero, 1f);
+                DrawSurface(item.Mesh, sprite.Transform.LocalToWorld, ColorConvert.ToVector4(color), Vector3.Zero, 1f);
             }
             else if (item.Source is Renderer renderer)
             {
                 var material = renderer.SharedMaterial;
                 Rlgl.EnableBackfaceCulling();
                 Rlgl.DisableDepthMask();
-                DrawRenderer(renderer, item.Mesh, renderer.Transform.LocalToWorld, material?.Color ?? EngineColor.White, Emission(material));
+                DrawRenderer(renderer, item.Mesh, renderer.Transform.LocalToWorld, ColorConvert.ToVector4(material?.Color ?? EngineColor.White), Emission(material));
             }
         }
 
@@ -475,7 +548,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // A boned mesh goes through the skinned shader with its bones' matrices; everything else is a plain surface.
-    private void DrawRenderer(Renderer renderer, GpuMesh gpu, in Matrix4x4 model, EngineColor color, Vector3 emission)
+    private void DrawRenderer(Renderer renderer, GpuMesh gpu, in Matrix4x4 model, Vector4 color, Vector3 emission)
     {
         if (!Skinned(renderer, gpu))
         {
@@ -501,7 +574,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         UseShader(_skinnedShader);
         _skinnedShader.SetBones(bones, LitShader.MaxBones);
-        _skinnedShader.SetSurface(ColorConvert.ToVector4(color), emission, 0f);
+        _skinnedShader.SetSurface(color, emission, 0f);
         _skinnedShader.Draw(gpu, model, _viewProjection);
         DrawnLastFrame++;
         TrianglesLastFrame += gpu.Handle.TriangleCount;
@@ -509,11 +582,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static bool Skinned(Renderer renderer, GpuMesh gpu) => gpu.HasBones && renderer is SkinnedMeshRenderer { HasBones: true };
 
-    private void DrawSurface(GpuMesh gpu, in Matrix4x4 model, EngineColor color, Vector3 emission, float unlit)
+    private void DrawSurface(GpuMesh gpu, in Matrix4x4 model, Vector4 color, Vector3 emission, float unlit)
     {
         var shader = gpu.Faceted ? _facetedShader : _shader;
         UseShader(shader);
-        shader.SetSurface(ColorConvert.ToVector4(color), emission, unlit);
+        shader.SetSurface(color, emission, unlit);
         shader.Draw(gpu, model, _viewProjection);
         DrawnLastFrame++;
         TrianglesLastFrame += gpu.Handle.TriangleCount;
