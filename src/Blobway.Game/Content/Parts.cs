@@ -9,7 +9,7 @@ namespace Blobway.Game.Content;
 internal static class Parts
 {
     private static readonly Lazy<Mesh> Small = new(() => MeshFactory.Sphere(0.5f, 8, 12, "Small Sphere"));
-    private static readonly Lazy<Mesh> Stud = new(() => MeshFactory.Capsule(0.5f, 2f, 3, 8, "Small Capsule"));
+    private static readonly Lazy<Mesh> Stud = new(() => MeshFactory.Capsule(0.5f, 2f, 2, 8, "Small Capsule"));
 
     /// <summary>A sphere of diameter 1 with few facets, for parts a few dozen pixels across (eyes, hubs).</summary>
     public static Mesh SmallSphere => Small.Value;
