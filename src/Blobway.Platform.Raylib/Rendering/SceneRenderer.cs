@@ -42,6 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshItem> _opaqueSkinned = new(64);
     private readonly List<MeshItem> _opaque = new(256);
     private readonly List<MeshItem> _opaqueFaceted = new(512);
+    private readonly List<MeshItem> _singles = new(256);
     private readonly InstanceBuffer _instances = new();
     private Texture2D _dot;
     private Texture2D _shadow;
@@ -91,15 +92,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = Camera.Main(engine);
         var sky = camera?.Background ?? DefaultSky;
         var horizon = EngineColor.Lerp(sky, EngineColor.White, 0.5f);
-        Rl.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, ColorConvert.ToRaylib(sky), ColorConvert.ToRaylib(horizon));
-
-        if (camera is not null && area.Width > 0 && area.Height > 0)
+        if (camera is null || area.Width <= 0 || area.Height <= 0)
+        {
+            Rl.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, ColorConvert.ToRaylib(sky), ColorConvert.ToRaylib(horizon));
+        }
+        else
         {
             var view = CameraView.Of(camera, area.Width / (float)area.Height);
             _viewProjection = view.ViewProjection;
             Begin(view, area);
             SetLighting(engine, camera, view, horizon);
             DrawMeshes(engine, view);
+            DrawSky(view, sky, horizon);
             DrawShadows(engine, view);
             CollectSprites(engine, view);
             DrawSorted();
@@ -265,40 +269,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         items.Sort(MeshItem.ByMeshAndSurface);
 
-        // Every long run's matrices go to GL in one upload before the draws.
+        // Every long run's matrices go to GL in one upload; the rest (the road, the ground) are drawn one by
+        // one, nearest first, before the runs.
         _instances.Clear();
         for (var start = 0; start < items.Count;)
         {
             var end = RunEnd(items, start);
-            for (var i = start; end - start >= MinInstances && i < end; i++)
+            for (var i = start; i < end; i++)
             {
-                _instances.Add(items[i].Renderer.Transform.LocalToWorld);
+                if (end - start >= MinInstances)
+                {
+                    _instances.Add(items[i].Renderer.Transform.LocalToWorld);
+                }
+                else
+                {
+                    _singles.Add(items[i]);
+                }
             }
 
             start = end;
         }
 
         _instances.Upload();
+        DrawOpaque(_singles);
         var first = 0;
         for (var start = 0; start < items.Count;)
         {
             var end = RunEnd(items, start);
-            var item = items[start];
-            if (end - start < MinInstances)
+            var count = end - start;
+            if (count >= MinInstances)
             {
-                for (var i = start; i < end; i++)
-                {
-                    DrawSurface(items[i].Mesh, items[i].Renderer.Transform.LocalToWorld, items[i].Color, items[i].Emission, 0f);
-                }
-            }
-            else
-            {
+                var item = items[start];
                 UseShader(_instancedShader);
                 _instancedShader.SetSurface(item.Color, item.Emission, 0f);
-                _instancedShader.DrawInstanced(item.Mesh, _instances, first, end - start, _viewProjection);
-                first += end - start;
-                DrawnLastFrame += end - start;
-                TrianglesLastFrame += (end - start) * item.Mesh.Handle.TriangleCount;
+                _instancedShader.DrawInstanced(item.Mesh, _instances, first, count, _viewProjection);
+                first += count;
+                DrawnLastFrame += count;
+                TrianglesLastFrame += count * item.Mesh.Handle.TriangleCount;
             }
 
             start = end;
@@ -371,6 +378,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         StopUsingShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    // The sky's gradient (its colour at the top, the horizon's at the bottom) on a quad just inside the far
+    // plane, drawn after the opaque meshes: the depth test leaves it only the pixels nothing covers, where
+    // drawn first it would be shaded under the whole picture.
+    private static void DrawSky(in CameraView view, EngineColor sky, EngineColor horizon)
+    {
+        if (!Matrix4x4.Invert(view.ViewProjection, out var inverse))
+        {
+            return;
+        }
+
+        const float Depth = 0.99999f;
+        var top = ColorConvert.ToRaylib(sky);
+        var bottom = ColorConvert.ToRaylib(horizon);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Point(Corner(inverse, -1f, 1f, Depth));
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Point(Corner(inverse, -1f, -1f, Depth));
+        Point(Corner(inverse, 1f, -1f, Depth));
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Point(Corner(inverse, 1f, 1f, Depth));
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Point(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    private static Vector3 Corner(in Matrix4x4 inverseViewProjection, float x, float y, float depth)
+    {
+        var p = Vector4.Transform(new Vector4(x, y, depth, 1f), inverseViewProjection);
+        return new Vector3(p.X, p.Y, p.Z) / p.W;
     }
 
     // Flat soft discs on the ground, after the opaque meshes so they darken the road and not the casters
