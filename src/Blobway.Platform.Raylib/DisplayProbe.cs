@@ -43,7 +43,9 @@ internal static unsafe partial class DisplayProbe
 
         try
         {
-            return ProbeX11(display);
+            var problem = ProbeX11(display);
+            Diagnostics.StartupTrace.Mark("display probed");
+            return problem;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

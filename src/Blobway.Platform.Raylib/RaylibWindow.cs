@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blobway.Platform.Core;
+using Blobway.Platform.Diagnostics;
 using Blobway.Platform.Raylib.Interface;
 using Blobway.Platform.Raylib.Rendering;
 using Blobway.Platform.Raylib.Text;
@@ -46,8 +47,13 @@ public sealed class RaylibWindow : IDisposable
         }
 
         // Rasterising the glyphs is CPU work that needs no context: it runs while the display opens.
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        var atlas = Task.Run(() => FontAtlas.Rasterise(fontPath));
+        LoadNativeLibrary();
+        var atlas = Task.Run(() =>
+        {
+            var rasterised = FontAtlas.Rasterise(fontPath);
+            StartupTrace.Mark("font rasterised");
+            return rasterised;
+        });
         if (Unavailable() is { } problem)
         {
             ReleaseWhenDone(atlas);
@@ -73,7 +79,9 @@ public sealed class RaylibWindow : IDisposable
         }
 
         Rl.SetConfigFlags(flags);
+        StartupTrace.Mark("display checked");
         Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        StartupTrace.Mark("window opened");
         DisplayProbe.Release();
         if (!Rl.IsWindowReady())
         {
@@ -89,9 +97,14 @@ public sealed class RaylibWindow : IDisposable
 
             // Escape pauses the game instead of closing the window.
             Rl.SetExitKey(KeyboardKey.Null);
-            _font = new GameFont(atlas.GetAwaiter().GetResult());
+            var glyphs = atlas.GetAwaiter().GetResult();
+            StartupTrace.Mark("font atlas joined");
+            _font = new GameFont(glyphs);
+            StartupTrace.Mark("font uploaded");
             _scene = new SceneRenderer(_font);
+            StartupTrace.Mark("scene renderer");
             _canvases = new CanvasRenderer(_font);
+            StartupTrace.Mark("canvas renderer");
             _focused = FocusReader();
         }
         catch
@@ -218,6 +231,7 @@ public sealed class RaylibWindow : IDisposable
         _canvases.Draw(engine, View);
         Rlgl.DrawRenderBatchActive();
         _framePending = true;
+        StartupTrace.Mark("frame drawn");
     }
 
     /// <summary>Shows the frame drawn last, if it is not on screen yet, and waits out the frame rate.</summary>
@@ -231,6 +245,7 @@ public sealed class RaylibWindow : IDisposable
 
         _framePending = false;
         Rl.EndDrawing();
+        StartupTrace.Mark("frame shown");
     }
 
     /// <summary>Why no window can be opened here (no reachable display, no OpenGL 3.3), or null when one can; checked before the native window code runs.</summary>
@@ -259,6 +274,12 @@ public sealed class RaylibWindow : IDisposable
             Interlocked.CompareExchange(ref _earlyCheck, Task.Run(DisplayProbe.Problem), null);
         }
     }
+
+    /// <summary>
+    /// Loads raylib's native library (and keeps its log to warnings), which the window's first call would
+    /// otherwise do: a start that waits for <see cref="CheckDisplayAhead"/> can take it off the window's path.
+    /// </summary>
+    public static void LoadNativeLibrary() => Rl.SetTraceLogLevel(TraceLogLevel.Warning);
 
     /// <summary>Saves the frame drawn by the last <see cref="Draw"/> as a PNG file, creating its folder.</summary>
     public void ExportScreenshot(string path)
@@ -325,11 +346,13 @@ public sealed class RaylibWindow : IDisposable
         {
             _framePending = false;
             Rl.EndDrawing();
+            StartupTrace.Mark("frame shown");
         }
 
         _scene.Dispose();
         _font.Dispose();
         Rl.CloseWindow();
+        StartupTrace.Mark("window closed");
         _anyOpen = false;
     }
 

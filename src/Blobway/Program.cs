@@ -1,8 +1,10 @@
+using System.Globalization;
 using Blobway.Autoplay;
 using Blobway.Cli;
 using Blobway.Demos;
 using Blobway.Game.Content;
 using Blobway.Game.Levels;
+using Blobway.Platform.Diagnostics;
 using Blobway.Platform.Raylib;
 using Blobway.Platform.Raylib.Audio;
 using Blobway.Running;
@@ -21,12 +23,16 @@ public static class Program
     public static int Main(string[] args)
     {
         // A start without --headless will most likely open the window: its display check runs while the options parse.
+        StartupTrace.Mark("main");
         if (!args.Contains("--headless"))
         {
             RaylibWindow.CheckDisplayAhead();
         }
 
-        return Run(args, Play, Console.Error);
+        var code = Run(args, Play, Console.Error);
+        StartupTrace.Mark("exit");
+        StartupTrace.Report(Console.Error);
+        return code;
     }
 
     /// <summary>Parses the options and plays; nothing thrown leaves here.</summary>
@@ -37,6 +43,7 @@ public static class Program
         {
             return CommandLineInterface.Run(args, (options, err) =>
             {
+                StartupTrace.Mark("options parsed");
                 dataDir = DataFolder.Resolve(options.DataDir);
                 return play(options, err);
             }, error);
@@ -51,13 +58,24 @@ public static class Program
     {
         try
         {
+            Task<LevelCatalog>? levels = null;
+            if (!options.Headless)
+            {
+                // A window run reads its levels and renders its sound effects while the display is checked
+                // and the window opens; a fault of the input or the display is still told first.
+                levels = Task.Run(() => LoadLevels(options));
+                SoundBank.RenderAhead();
+                RaylibWindow.LoadNativeLibrary();
+            }
+
             var input = options.InputFile is null ? null : InputScript.Load(options.InputFile);
             if (!options.Headless && RaylibWindow.Unavailable() is { } problem)
             {
                 throw new WindowUnavailableException(problem);
             }
 
-            var feed = new RunFeed(input, options.Autoplay ? new AutoPlayer() : null, options.Levels);
+            using var recorder = options.RecordFile is null ? null : InputRecorder.Create(options.RecordFile, RecordingHeader(options));
+            var feed = new RunFeed(input, options.Autoplay ? new AutoPlayer() : null, options.Levels, recorder);
             var runs = feed.Runs;
             if (options.Headless)
             {
@@ -67,16 +85,18 @@ public static class Program
             }
             else
             {
-                using var runner = WindowRunner.Open(() => OpenSession(options, error), feed, options.Frames, usesMouse: !options.Autoplay);
+                using var runner = WindowRunner.Open(() => OpenSession(options, error, levels!.GetAwaiter().GetResult()), feed, options.Frames, usesMouse: !options.Autoplay);
 
                 // Only free play is heard: headless runs and scripted replays (the tests) never open the device.
-                using var sound = runner.IsScripted ? null : RaylibSoundOutput.TryOpen(error.WriteLine);
+                using var sound = runner.IsScripted ? null : OpenSoundAfterFirstFrame(runner, error);
                 runner.Session.Sounds.Output = sound;
                 runner.Run();
                 if (options.ScreenshotFile is not null)
                 {
                     runner.SaveScreenshot(options.ScreenshotFile);
                 }
+
+                recorder?.Finish();
 
                 WriteReport(options, runner.Session, runs);
             }
@@ -95,6 +115,21 @@ public static class Program
         }
     }
 
+    // The device opens once the first frame is on screen, so the player never waits on it for the picture.
+    private static RaylibSoundOutput? OpenSoundAfterFirstFrame(WindowRunner runner, TextWriter error)
+    {
+        runner.RunFrame();
+        runner.Window.Present();
+        return RaylibSoundOutput.TryOpen(error.WriteLine);
+    }
+
+    // The options a replay must repeat; folder names stay out, so the comment is always one line.
+    private static string[] RecordingHeader(AppOptions options)
+    {
+        var shape = string.Create(CultureInfo.InvariantCulture, $"--seed {options.Seed}") + (options.Levels is { } n ? string.Create(CultureInfo.InvariantCulture, $" --levels {n}") : string.Empty) + (options.Demo is { } demo ? $" --demo {demo}" : string.Empty);
+        return [$"Blobway input recorded with {shape}" + (options.LevelsDir is null ? string.Empty : " and a --levels-dir"), "Replay: --input this file, the same options, and the same saved progress (a copy of the --data-dir as it was)."];
+    }
+
     private static void WriteReport(AppOptions options, GameSession session, LevelRunLog? runs)
     {
         if (options.ReportFile is not null)
@@ -103,15 +138,25 @@ public static class Program
         }
     }
 
-    // Saves go to the data folder (or nowhere, said once, when it cannot be made); a demo opens instead of the boot scene.
-    internal static GameSession OpenSession(AppOptions options, TextWriter error)
+    private static LevelCatalog LoadLevels(AppOptions options)
     {
         var levels = LevelCatalog.Load(options.LevelsDir ?? LevelCatalog.DefaultDirectory);
+        StartupTrace.Mark("levels loaded");
+        return levels;
+    }
+
+    // Saves go to the data folder (or nowhere, said once, when it cannot be made); a demo opens instead of the boot scene.
+    // The levels are read here unless they were read ahead.
+    internal static GameSession OpenSession(AppOptions options, TextWriter error, LevelCatalog? loaded = null)
+    {
+        var levels = loaded ?? LoadLevels(options);
         var data = DataFolder.Resolve(options.DataDir);
+        var prepared = DataFolder.Prepare(data, error);
+        StartupTrace.Mark("data folder");
         return new(new SessionOptions
         {
             Seed = options.Seed,
-            DataDirectory = DataFolder.Prepare(data, error) ? data : null,
+            DataDirectory = prepared ? data : null,
             Levels = levels,
             Warn = error.WriteLine,
             RegisterScenes = engine =>

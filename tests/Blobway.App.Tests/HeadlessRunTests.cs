@@ -77,6 +77,7 @@ public sealed class HeadlessRunTests
     [InlineData(new[] { "--frames", "0" }, "--frames expects a whole number of 1 or more, not '0'")]
     [InlineData(new[] { "--seed", "abc" }, "--seed expects a whole number, not 'abc'")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--headless", "--record", "r.txt" }, "--record writes a game played in the window")]
     [InlineData(new[] { "--demo", "nope" }, "'nope' not recognized. Must be one of: 'physics'")]
     public void A_wrong_option_exits_non_zero_with_a_one_line_reason(string[] args, string reason)
     {

@@ -33,6 +33,7 @@ public sealed class HostileInputTests
     [InlineData("--report", "", "--report needs a name, not an empty one")]
     [InlineData("--report", "{dir}", "is a folder; give the name of a file")]
     [InlineData("--report", "{dir}/missing/", "is a folder; give the name of a file")]
+    [InlineData("--record", "{dir}", "is a folder; give the name of a file")]
     [InlineData("--screenshot", "shot.jpg", "--screenshot saves a PNG: the file name should end in .png, not 'shot.jpg'")]
     [InlineData("--frames", "99999999999", "--frames takes a whole number from 1 to 2147483647, not '99999999999'")]
     [InlineData("--seed", "-99999999999", "--seed takes a whole number from -2147483648 to 2147483647, not '-99999999999'")]
@@ -53,7 +54,7 @@ public sealed class HostileInputTests
     [InlineData("link to /dev/zero", "(file): is a link to something that is not a regular file")]
     [InlineData("too large", "(file): is larger than 32 MiB, the most this file may hold")]
     [InlineData("huge frame", "line 1: the frame \"99999999999\" is larger than the last frame a run can reach, 2147483647")]
-    [InlineData("huge line", "line 1: expected 'FRAME press|move|release X Y', got \"1 press 1 1 xxxxxxxxxxxxxxxxxxxxxxxxxxxx…\"")]
+    [InlineData("huge line", "line 1: expected 'FRAME press|move|release X Y' or 'FRAME key pause|resume|restart|quit', got \"1 press 1 1 xxxxxxxxxxxxxxxxxxxxxxxxxxxx…\"")]
     public void An_input_file_that_is_not_a_readable_script_stops_the_run_with_one_line(string kind, string reason)
     {
         using var dir = new TempDir();
@@ -100,6 +101,20 @@ public sealed class HostileInputTests
         (code, error) = Run("--headless", "--frames", "2", "--data-dir", dir.File("data"), "--report", dir.File("new/folder/report.json"));
         Assert.True(code == 0, error);
         Assert.Equal(2, RunReport.Read(dir.File("new/folder/report.json")).Frames);
+    }
+
+    [Fact]
+    public void A_recording_to_a_full_device_stops_before_the_window_and_a_missing_recording_folder_is_created()
+    {
+        using var dir = new TempDir();
+        var (code, error) = Run("--frames", "3", "--data-dir", dir.File("data"), "--record", "/dev/full");
+        Assert.Equal(Program.BadFile, code);
+        Assert.StartsWith("blobway: /dev/full: (file): cannot write the recording: No space left on device", OneLine(error), StringComparison.Ordinal);
+
+        File.WriteAllLines(dir.File("in.txt"), ["2 press 270 700"]);
+        (code, error) = Run("--frames", "3", "--data-dir", dir.File("data"), "--input", dir.File("in.txt"), "--record", dir.File("new/folder/rec.txt"));
+        Assert.True(code == 0, error);
+        Assert.Equal(["2 press 270 700", "4 key quit"], File.ReadAllLines(dir.File("new/folder/rec.txt")).Where(l => !l.StartsWith('#')));
     }
 
     [Theory]

@@ -107,6 +107,67 @@ public sealed class WindowPlayTests
     }
 
     [Fact]
+    public void Free_play_recorded_through_pauses_of_any_length_replays_without_a_window_to_the_same_report()
+    {
+        using var played = new TempDir();
+        using var replayed = new TempDir();
+        var levels = Path.Combine(AppContext.BaseDirectory, "Fixtures");
+        var recording = played.File("recording.txt");
+        using var recorder = InputRecorder.Create(recording);
+        var feed = new RunFeed(levels: 5, recorder: recorder);
+        var runner = WindowRunner.Open(() => Program.OpenSession(new AppOptions { DataDir = played.Path, LevelsDir = levels }, TextWriter.Null), feed, frames: null, Fast, usesMouse: false);
+        try
+        {
+            // Real-time steps: as many per displayed frame as the clock says, so the stamps fall where they may.
+            var engine = runner.Session.Engine;
+            var pointer = engine.Pointer;
+            pointer.Press(270f, 700f);
+            RunUntil(runner, () => engine.Clock.FrameCount > 30);
+            pointer.Move(330f, 700f);
+            RunUntil(runner, () => engine.Clock.FrameCount > 60);
+
+            // Escape, then a pause of some displayed frames with the pointer wandering, ended by the panel's RESUME.
+            runner.Pause.TogglePause();
+            for (var i = 0; i < 12; i++)
+            {
+                pointer.Move(200f + (i * 7f), 600f);
+                Thread.Sleep(3);
+                runner.RunFrame();
+            }
+
+            Click(runner, ButtonCentre(engine, "Resume Button"));
+            pointer.Press(300f, 700f);
+            RunUntil(runner, () => engine.Clock.FrameCount > 100);
+            runner.Pause.TogglePause();
+            for (var i = 0; i < 3; i++)
+            {
+                runner.RunFrame();
+            }
+
+            Click(runner, ButtonCentre(engine, "Restart Button"));
+            pointer.Press(270f, 700f);
+            RunUntil(runner, () => engine.Clock.FrameCount > 140);
+            recorder.Finish();
+            RunReport.Of(runner.Session, feed.Runs).Write(played.File("report.json"));
+        }
+        finally
+        {
+            runner.Dispose();
+        }
+
+        var keys = File.ReadAllLines(recording).Where(l => l.Contains(" key ", StringComparison.Ordinal)).Select(l => l.Split(' ')[2]);
+        Assert.Equal(["pause", "resume", "pause", "restart", "quit"], keys);
+        using (var session = Program.OpenSession(new AppOptions { DataDir = replayed.Path, LevelsDir = levels }, TextWriter.Null))
+        {
+            var replay = new RunFeed(InputScript.Load(recording), levels: 5);
+            HeadlessRunner.Run(session, replay, frames: null);
+            RunReport.Of(session, replay.Runs).Write(replayed.File("report.json"));
+        }
+
+        Assert.Equal(File.ReadAllText(played.File("report.json")), File.ReadAllText(replayed.File("report.json")));
+    }
+
+    [Fact]
     public void A_running_level_allocates_nothing_per_displayed_frame()
     {
         using var dir = new TempDir();

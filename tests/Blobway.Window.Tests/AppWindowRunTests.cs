@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Blobway.App.Tests;
 using Blobway.Running;
 
@@ -75,6 +74,26 @@ public sealed class AppWindowRunTests
         Assert.True(dead > 1000, $"only {dead} grey pixels of fallen stickmen behind the slime");
     }
 
+    [Fact]
+    public void The_start_up_trace_tells_the_phases_in_the_order_they_ran_and_only_when_asked_for()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run the tests under xvfb-run (see README).");
+        using var dir = new TempDir();
+        var (code, output) = Run(dir, "--frames", "1");
+        Assert.True(code == 0, output);
+        Assert.Equal(string.Empty, output);
+
+        (code, output) = GameProcess.Run(dir, ["--frames", "1"], trace: true);
+        Assert.True(code == 0, output);
+        var phases = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line => line[(line.LastIndexOf("  ", StringComparison.Ordinal) + 2)..]).ToList();
+
+        // One after the other on the main thread, each told once; the session, made on a worker, stands before it joins.
+        string[] main = ["main", "options parsed", "display checked", "window opened", "window made", "session joined", "frame drawn", "frame shown", "window closed", "exit"];
+        Assert.Equal(main, phases.Where(main.Contains));
+        Assert.True(phases.IndexOf("first step") is >= 0 and var step && step < phases.IndexOf("session joined"), output);
+        Assert.True(phases.IndexOf("levels loaded") is >= 0 and var levels && levels < phases.IndexOf("first step"), output);
+    }
+
     // A stickman's skin: strongly coloured and not the slime's mint (the track, curbs and sky are paler or elsewhere).
     private static bool IsSkin(Raylib_cs.Color c)
     {
@@ -92,30 +111,7 @@ public sealed class AppWindowRunTests
     private static (int Code, string Output) RunApp(TempDir dir, string input, string shot, string report) =>
         Run(dir, "--frames", "90", "--input", dir.File(input), "--screenshot", dir.File(shot), "--report", dir.File(report));
 
-    private static (int Code, string Output) Run(TempDir dir, params string[] options)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            WorkingDirectory = dir.Path,
-        };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Blobway.dll"), "--data-dir", dir.File("data") }.Concat(options))
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the game did not finish in two minutes");
-        }
-
-        return (process.ExitCode, output.Result + stdout.Result);
-    }
+    private static (int Code, string Output) Run(TempDir dir, params string[] options) => GameProcess.Run(dir, options);
 
     // The slime is the only mint-green thing in the lower half of the first level (the meadow is yellower).
     private static double SlimeCentreX(string png)

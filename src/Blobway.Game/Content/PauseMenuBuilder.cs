@@ -28,9 +28,9 @@ public static class PauseMenuBuilder
 
         var card = UiFactory.Rect(engine, "Pause Card", panel.Transform, Centre, new Vector2(700f, 640f), new Vector2(0f, -20f));
         UiFactory.Image(card, Color.White, roundness: 0.15f);
-        UiFactory.Button(engine, "Resume Button", card.Transform, new Vector2(0f, 190f), Color.FromHex(0x5CE1A5), "RESUME").PointerDown += menu.Resume;
-        UiFactory.Button(engine, "Restart Button", card.Transform, new Vector2(0f, -10f), Color.FromHex(0xFFC93C), "RESTART").PointerDown += menu.RestartClick;
-        UiFactory.Button(engine, "Quit Button", card.Transform, new Vector2(0f, -210f), Color.FromHex(0xFF5D73), "QUIT").PointerDown += menu.QuitClick;
+        UiFactory.Button(engine, "Resume Button", card.Transform, new Vector2(0f, 190f), Color.FromHex(0x5CE1A5), "RESUME").PointerDown += menu.ResumeButton;
+        UiFactory.Button(engine, "Restart Button", card.Transform, new Vector2(0f, -10f), Color.FromHex(0xFFC93C), "RESTART").PointerDown += menu.RestartButton;
+        UiFactory.Button(engine, "Quit Button", card.Transform, new Vector2(0f, -210f), Color.FromHex(0xFF5D73), "QUIT").PointerDown += menu.QuitButton;
 
         var hint = UiFactory.Rect(engine, "Pause Hint", panel.Transform, Centre, new Vector2(900f, 70f), new Vector2(0f, -440f));
         UiFactory.Label(hint, 44f, "Esc to resume", new Color(1f, 1f, 1f, 0.85f));

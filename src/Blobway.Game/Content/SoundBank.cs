@@ -13,6 +13,15 @@ public static class SoundBank
     /// <summary>One clip per <see cref="SoundCue"/>, in its order.</summary>
     public static IReadOnlyList<AudioClip> Clips => Rendered.Value;
 
+    /// <summary>Starts rendering the clips on a worker, for a start with other work to do first; <see cref="Clips"/> then waits for it.</summary>
+    public static void RenderAhead()
+    {
+        if (!Rendered.IsValueCreated)
+        {
+            _ = Task.Run(() => Rendered.Value);
+        }
+    }
+
     private static AudioClip[] RenderAll() =>
     [
         // A stickman hops on: a quick rising blip with a sparkle on top.

@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld
     private void CreateBody(BodyState rb)
     {
         var component = rb.Rigidbody;
-        var body = _world.CreateRigidBody();
+        var body = Solver.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
         body.MotionType = component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -125,7 +125,7 @@ public sealed partial class PhysicsWorld
         }
 
         WakeConnected(rb.Body!);
-        _world.Remove(rb.Body!);
+        Solver.Remove(rb.Body!);
         rb.Body = null;
         rb.ForgetMotion();
         rb.KinematicMoving = false;
@@ -215,7 +215,7 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                var body = _world.CreateRigidBody();
+                var body = Solver.CreateRigidBody();
                 body.MotionType = MotionType.Static;
                 body.Tag = c;
                 body.Data.Orientation = rotation;
@@ -264,7 +264,7 @@ public sealed partial class PhysicsWorld
         if (c.StaticBody is not null)
         {
             WakeConnected(c.StaticBody);
-            _world.Remove(c.StaticBody);
+            Solver.Remove(c.StaticBody);
             c.StaticBody = null;
         }
 

@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
 
             // A trigger on a body also meets static solids, which the solver's tree holds.
             _hits.Clear();
-            _world.DynamicTree.Query(ref sink, in c.Box);
+            Solver.DynamicTree.Query(ref sink, in c.Box);
             for (var h = 0; h < _hits.Count; h++)
             {
                 if (_hits[h] is RigidBodyShape { RigidBody.Tag: ColliderState solid })

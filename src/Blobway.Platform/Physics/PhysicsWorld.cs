@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public const float MaxSolverStep = Time.FixedStep;
 
     private readonly World _world;
+
     private readonly DynamicTree _volumes;
     private readonly ChangeQueue<BodyState> _changedBodies = new(1024);
     private readonly ChangeQueue<ColliderState> _changedColliders = new(1024);
@@ -43,6 +44,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     /// <summary>Something changed or moved in this step, so the solver and the trigger search must run.</summary>
     private bool _stirred;
+
+    // The rehearsal of a reserve, run on a worker while the scene is built (building only queues
+    // changes); whatever reaches the solver waits for it first, so the solver sees the same calls
+    // in the same order as if it had run in place.
+    private Task? _rehearsal;
 
     internal PhysicsWorld()
     {
@@ -64,22 +70,29 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (!_disposed)
         {
             _disposed = true;
-            _world.Dispose();
+            try
+            {
+                _ = Solver;
+            }
+            finally
+            {
+                _world.Dispose();
+            }
         }
     }
 
     /// <summary>Acceleration of bodies that use gravity, in world units per second squared.</summary>
     public Vector3 Gravity
     {
-        get => _world.Gravity;
-        set => _world.Gravity = value;
+        get => Solver.Gravity;
+        set => Solver.Gravity = value;
     }
 
     /// <summary>Lets resting bodies sleep until something touches them. On by default.</summary>
     public bool AllowSleeping
     {
-        get => _world.AllowDeactivation;
-        set => _world.AllowDeactivation = value;
+        get => Solver.AllowDeactivation;
+        set => Solver.AllowDeactivation = value;
     }
 
     /// <summary>
@@ -92,7 +105,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         set
         {
             _multithreaded = value;
-            _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+            Solver.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
         }
     }
 
@@ -115,6 +128,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         _stirred = false;
+        var solver = Solver;
         ApplyChanges();
         PrepareBodies(deltaTime);
 
@@ -129,7 +143,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         var dt = deltaTime / steps;
         for (var i = 0; i < steps; i++)
         {
-            _world.Step(dt, _multithreaded);
+            solver.Step(dt, _multithreaded);
         }
 
         KeepWokenAwake();
@@ -143,8 +157,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// contacts (a wall of cells breaking up) allocates nothing: static solids created from now on get
     /// contact sets of that size and bodies island sets for piles of up to that many (64 at most; a pile
     /// of more touching bodies allocates as it forms), and while the world holds no bodies or shapes yet the solver's
-    /// pools and tables are grown too, by a throwaway pile of boxes far away. A scene with many bodies
-    /// calls it while it is built. Smaller figures than an earlier call change nothing. The solver then
+    /// pools and tables are grown too, by a throwaway pile of boxes far away, simulated on a worker while
+    /// the scene goes on being built (the next step, or anything else that reaches the solver, waits for
+    /// it). A scene with many bodies calls it while it is built. Smaller figures than an earlier call change nothing. The solver then
     /// takes its work in another order than in a world without the call, so a run repeats exactly when it
     /// reserves the same room.
     /// </summary>
@@ -162,7 +177,23 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _reservedBodies = bodies;
         if (_bodies.Count == 0 && _statics.Count == 0 && _mounted.Count == 0)
         {
-            SolverCapacity.Rehearse(_world, bodies);
+            var world = Solver;
+            _rehearsal = Task.Run(() => SolverCapacity.Rehearse(world, bodies));
+        }
+    }
+
+    /// <summary>The solver, once a rehearsal under way has ended (its fault, if any, is thrown here).</summary>
+    private World Solver
+    {
+        get
+        {
+            if (_rehearsal is { } rehearsal)
+            {
+                _rehearsal = null;
+                rehearsal.GetAwaiter().GetResult();
+            }
+
+            return _world;
         }
     }
 

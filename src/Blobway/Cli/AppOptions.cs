@@ -18,6 +18,9 @@ public sealed record AppOptions
 
     public string? ScreenshotFile { get; init; }
 
+    /// <summary>Write what is played in the window to this file, as an input file that replays it.</summary>
+    public string? RecordFile { get; init; }
+
     public string? LevelsDir { get; init; }
 
     /// <summary>Play this many level scenes and stop; lifts the headless frame default.</summary>

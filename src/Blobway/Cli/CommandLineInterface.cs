@@ -19,7 +19,7 @@ public static class CommandLineInterface
         var seed = WholeNumber("--seed", "Seed for the game's random draws (default 0)", int.MinValue);
         var headless = new Option<bool>("--headless") { Description = "Run without a window, in fixed 1/60 s frames" };
         var frames = WholeNumber("--frames", "Stop after N frames", 1);
-        var input = new Option<string>("--input") { Description = "Pointer events by frame: 'FRAME press|move|release X Y' per line, in pixels of the 540 x 960 game view", HelpName = "FILE" };
+        var input = new Option<string>("--input") { Description = "Pointer events and keys by frame: 'FRAME press|move|release X Y' (pixels of the 540 x 960 game view) or 'FRAME key pause|resume|restart|quit' per line", HelpName = "FILE" };
         input.Validators.Add(NotEmpty);
         var report = new Option<string>("--report") { Description = "On exit, write a JSON report of the run's state to FILE (a missing folder is created)", HelpName = "FILE" };
         report.Validators.Add(OutputFile);
@@ -32,6 +32,8 @@ public static class CommandLineInterface
                 r.AddError($"--screenshot saves a PNG: the file name should end in .png, not {Quote(r.Tokens[0].Value)}.");
             }
         });
+        var record = new Option<string>("--record") { Description = "With a window: write every pointer event and pause, resume, restart and quit to FILE as an --input file that replays the game (a missing folder is created)", HelpName = "FILE" };
+        record.Validators.Add(OutputFile);
         var levels = new Option<string>("--levels-dir") { Description = "Folder holding catalog.json and the level files (default: the shipped levels)", HelpName = "DIR" };
         levels.Validators.Add(NotEmpty);
         var demo = new Option<string>("--demo") { Description = "Play a demo scene instead of the game: physics (walls bursting onto the track), crowd (a crowd loaded onto the slime, thrown and killed), obstacles (every obstacle on one track, paid as the slime meets it)", HelpName = "NAME" };
@@ -42,7 +44,7 @@ public static class CommandLineInterface
 
         var root = new RootCommand("Blobway: steer a jelly slime down the track, gather stickmen, break the finish walls.")
         {
-            dataDir, seed, headless, frames, input, report, screenshot, levels, demo, levelCount, autoplay,
+            dataDir, seed, headless, frames, input, report, screenshot, record, levels, demo, levelCount, autoplay,
         };
 
         var funnelData = new Option<string>("--data-dir") { Description = "Data folder whose analytics.jsonl is read (default: the per-user data folder)", HelpName = "DIR" };
@@ -74,6 +76,7 @@ public static class CommandLineInterface
                 InputFile = result.GetValue(input),
                 ReportFile = result.GetValue(report),
                 ScreenshotFile = result.GetValue(screenshot),
+                RecordFile = result.GetValue(record),
                 LevelsDir = result.GetValue(levels),
                 Demo = result.GetValue(demo),
                 Levels = result.GetResult(levelCount) is null ? null : result.GetValue(levelCount),
@@ -90,6 +93,13 @@ public static class CommandLineInterface
             if (options.Headless && options.ScreenshotFile is not null)
             {
                 error.WriteLine("blobway: --screenshot needs a window; leave out --headless.");
+                exit = UsageError;
+                return;
+            }
+
+            if (options.Headless && options.RecordFile is not null)
+            {
+                error.WriteLine("blobway: --record writes a game played in the window; leave out --headless (a headless run is already its own replay).");
                 exit = UsageError;
                 return;
             }

@@ -9,15 +9,18 @@ public static class HeadlessRunner
     public const int DefaultFrames = 600;
 
     /// <summary>
-    /// Steps until <paramref name="frames"/> have run or the feed's level scenes have been played
-    /// (whichever comes first); without either, <see cref="DefaultFrames"/>.
+    /// Builds the pause panel, as the window does, and steps until <paramref name="frames"/> have run,
+    /// the feed's level scenes have been played or the script quits (whichever comes first); without a
+    /// count of either, <see cref="DefaultFrames"/>. A pause that the script never ends ends the run.
     /// </summary>
     public static void Run(GameSession session, RunFeed feed, int? frames)
     {
         ArgumentNullException.ThrowIfNull(session);
         ArgumentNullException.ThrowIfNull(feed);
+        feed.Prepare(session);
         var cap = frames ?? (feed.Runs is null ? DefaultFrames : (int?)null);
-        for (long i = 0; (cap is null || i < cap) && !feed.LevelsDone; i++)
+        var end = session.Frames + cap;
+        while ((end is null || session.Frames < end) && !feed.LevelsDone && !session.Engine.QuitRequested && !feed.IsStalled(session))
         {
             feed.Step(session);
         }

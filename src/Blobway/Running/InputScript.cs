@@ -6,8 +6,10 @@ using Blobway.Platform.Storage;
 namespace Blobway.Running;
 
 /// <summary>
-/// Pointer events by frame, read from a text file: one "FRAME press|move|release X Y" per line
-/// (game-view pixels, 540 x 960, frames from 1, non-decreasing); blank lines and lines starting with '#' are skipped.
+/// Pointer events and keys by frame, read from a text file: one "FRAME press|move|release X Y" (game-view
+/// pixels, 540 x 960) or "FRAME key pause|resume|restart|quit" per line, frames from 1 and non-decreasing;
+/// blank lines and lines starting with '#' are skipped. A pause takes no steps, so every line up to the
+/// resume, restart or quit that ends it has the pause's frame; nothing follows a quit.
 /// Read only from a regular file of at most <see cref="MaxFileBytes"/>.
 /// </summary>
 public sealed class InputScript
@@ -15,12 +17,31 @@ public sealed class InputScript
     /// <summary>Largest input file read: about a million events.</summary>
     public const int MaxFileBytes = 32 * 1024 * 1024;
 
-    private readonly ScriptedPointerEvent[] _events;
+    /// <summary>The word before a key's name.</summary>
+    public const string KeyWord = "key";
+
+    private const string PointerForm = "'FRAME press|move|release X Y'";
+    private const string KeyForm = "'FRAME key pause|resume|restart|quit'";
+
+    private readonly ScriptedEvent[] _events;
     private int _next;
 
-    private InputScript(ScriptedPointerEvent[] events) => _events = events;
+    private InputScript(ScriptedEvent[] events) => _events = events;
 
-    public IReadOnlyList<ScriptedPointerEvent> Events => _events;
+    public IReadOnlyList<ScriptedEvent> Events => _events;
+
+    /// <summary>The word a kind is written with: the pointer event's, or the key's name after <see cref="KeyWord"/>.</summary>
+    public static string Word(ScriptedEventKind kind) => kind switch
+    {
+        ScriptedEventKind.Press => "press",
+        ScriptedEventKind.Move => "move",
+        ScriptedEventKind.Release => "release",
+        ScriptedEventKind.Pause => "pause",
+        ScriptedEventKind.Resume => "resume",
+        ScriptedEventKind.Restart => "restart",
+        ScriptedEventKind.Quit => "quit",
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
+    };
 
     public static InputScript Load(string path)
     {
@@ -40,8 +61,11 @@ public sealed class InputScript
 
     public static InputScript Parse(string name, IReadOnlyList<string> lines)
     {
-        var events = new List<ScriptedPointerEvent>();
+        ArgumentNullException.ThrowIfNull(lines);
+        var events = new List<ScriptedEvent>();
         var last = 0;
+        var pausedAt = 0;
+        var quitAt = 0;
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i].Trim();
@@ -51,10 +75,18 @@ public sealed class InputScript
             }
 
             var place = $"{name}: line {i + 1}";
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length != 4)
+            if (quitAt > 0)
             {
-                throw new InputScriptException($"{place}: expected 'FRAME press|move|release X Y', got {MessageText.Quote(line)}");
+                throw new InputScriptException($"{place}: the run quits on line {quitAt}; nothing can follow it");
+            }
+
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            var isKey = parts.Length > 1 && parts[1] == KeyWord;
+            if (parts.Length != (isKey ? 3 : 4))
+            {
+                throw new InputScriptException(isKey
+                    ? $"{place}: expected {KeyForm}, got {MessageText.Quote(line)}"
+                    : $"{place}: expected {PointerForm} or {KeyForm}, got {MessageText.Quote(line)}");
             }
 
             var parsed = int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame);
@@ -70,46 +102,90 @@ public sealed class InputScript
                 throw new InputScriptException($"{place}: frame {frame} comes after frame {last}; events must be in frame order");
             }
 
-            var kind = parts[1] switch
+            if (pausedAt > 0 && frame != last)
             {
-                "press" => PointerEventKind.Press,
-                "move" => PointerEventKind.Move,
-                "release" => PointerEventKind.Release,
-                _ => throw new InputScriptException($"{place}: unknown event {MessageText.Quote(parts[1])} (press, move or release)"),
-            };
-
-            if (!TryCoord(parts[2], out var x) || !TryCoord(parts[3], out var y))
-            {
-                throw new InputScriptException($"{place}: the position {MessageText.Quote(parts[2] + " " + parts[3])} is not two numbers");
+                throw new InputScriptException($"{place}: frame {frame} while the game is paused from line {pausedAt}; a pause takes no steps, so the lines up to its resume, restart or quit keep frame {last}");
             }
 
-            events.Add(new ScriptedPointerEvent(frame, kind, x, y));
+            ScriptedEvent e;
+            if (isKey)
+            {
+                e = new ScriptedEvent(frame, Key(place, parts[2]));
+                switch (e.Kind)
+                {
+                    case ScriptedEventKind.Pause when pausedAt > 0:
+                        throw new InputScriptException($"{place}: the game is already paused from line {pausedAt}");
+                    case ScriptedEventKind.Pause:
+                        pausedAt = i + 1;
+                        break;
+                    case ScriptedEventKind.Resume when pausedAt == 0:
+                        throw new InputScriptException($"{place}: there is no pause to resume");
+                    case ScriptedEventKind.Quit:
+                        quitAt = i + 1;
+                        break;
+                    default:
+                        pausedAt = 0;
+                        break;
+                }
+            }
+            else
+            {
+                var kind = parts[1] switch
+                {
+                    "press" => ScriptedEventKind.Press,
+                    "move" => ScriptedEventKind.Move,
+                    "release" => ScriptedEventKind.Release,
+                    _ => throw new InputScriptException($"{place}: unknown event {MessageText.Quote(parts[1])} (press, move, release or key)"),
+                };
+
+                if (!TryCoord(parts[2], out var x) || !TryCoord(parts[3], out var y))
+                {
+                    throw new InputScriptException($"{place}: the position {MessageText.Quote(parts[2] + " " + parts[3])} is not two numbers");
+                }
+
+                e = new ScriptedEvent(frame, kind, x, y);
+            }
+
+            events.Add(e);
             last = frame;
         }
 
         return new InputScript([.. events]);
     }
 
-    /// <summary>Feeds the events of a frame into the pointer, before that frame is stepped.</summary>
+    /// <summary>True when a line is due by <paramref name="frame"/> and not taken yet.</summary>
+    public bool HasDue(long frame) => _next < _events.Length && _events[_next].Frame <= frame;
+
+    /// <summary>Takes the next line due by <paramref name="frame"/>, in file order.</summary>
+    public bool TryTake(long frame, out ScriptedEvent e)
+    {
+        if (!HasDue(frame))
+        {
+            e = default;
+            return false;
+        }
+
+        e = _events[_next++];
+        return true;
+    }
+
+    /// <summary>Feeds the pointer events of a frame into the pointer, before that frame is stepped; a script with key lines is played by <see cref="RunFeed"/>.</summary>
     public void Apply(long frame, PointerState pointer)
     {
-        while (_next < _events.Length && _events[_next].Frame <= frame)
+        while (TryTake(frame, out var e))
         {
-            var e = _events[_next++];
-            switch (e.Kind)
-            {
-                case PointerEventKind.Press:
-                    pointer.Press(e.X, e.Y);
-                    break;
-                case PointerEventKind.Move:
-                    pointer.Move(e.X, e.Y);
-                    break;
-                default:
-                    pointer.Release(e.X, e.Y);
-                    break;
-            }
+            e.ApplyTo(pointer);
         }
     }
+
+    private static ScriptedEventKind Key(string place, string word) => word switch
+    {
+        "pause" => ScriptedEventKind.Pause,
+        "resume" => ScriptedEventKind.Resume,
+        "restart" => ScriptedEventKind.Restart,
+        "quit" => ScriptedEventKind.Quit,
+        _ => throw new InputScriptException($"{place}: unknown key {MessageText.Quote(word)} (pause, resume, restart or quit)"),
+    };
 
     private static bool TryCoord(string text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Blobway.Game;
 using Blobway.Game.Content;
 using Blobway.Platform.Core;
+using Blobway.Platform.Diagnostics;
 using Blobway.Platform.Raylib;
 
 namespace Blobway.Running;
@@ -10,7 +11,8 @@ namespace Blobway.Running;
 /// Plays the game in a window. Free play runs fixed 1/60 s steps against the real clock; a scripted
 /// run (an input file or a frame count) takes one step per displayed frame, so it replays exactly.
 /// Escape pauses and resumes; in free play a window that loses the focus pauses too. While paused no
-/// game time passes, and none piles up to be caught up afterwards.
+/// game time passes, and none piles up to be caught up afterwards. A recorder, if the feed has one,
+/// notes the pointer after each poll of the window.
 /// </summary>
 public sealed class WindowRunner : IDisposable
 {
@@ -69,6 +71,7 @@ public sealed class WindowRunner : IDisposable
         try
         {
             window = new RaylibWindow(options with { Hidden = true });
+            StartupTrace.Mark("window made");
         }
         catch
         {
@@ -82,6 +85,7 @@ public sealed class WindowRunner : IDisposable
         try
         {
             (session, pause) = opening.GetAwaiter().GetResult();
+            StartupTrace.Mark("session joined");
         }
         catch
         {
@@ -96,6 +100,8 @@ public sealed class WindowRunner : IDisposable
             {
                 window.Show();
             }
+
+            StartupTrace.Mark("window shown");
 
             return runner;
         }
@@ -120,13 +126,11 @@ public sealed class WindowRunner : IDisposable
         var session = openSession();
         try
         {
-            PauseMenu pause;
-            using (session.Engine.BeginConstruction())
-            {
-                pause = PauseMenuBuilder.Build(session.Engine);
-            }
-
+            StartupTrace.Mark("session");
+            var pause = feed.Prepare(session);
+            StartupTrace.Mark("pause panel");
             feed.Step(session);
+            StartupTrace.Mark("first step");
             return (session, pause);
         }
         catch
@@ -141,6 +145,7 @@ public sealed class WindowRunner : IDisposable
     {
         var engine = Session.Engine;
         Window.PollInput(engine);
+        _feed.Recorder?.NotePointer();
         var now = _clock.Elapsed.TotalSeconds;
         var elapsed = now - _last;
         _last = now;
@@ -183,13 +188,24 @@ public sealed class WindowRunner : IDisposable
         }
     }
 
-    /// <summary>Ends the session (nothing is saved on the way out) and closes the window.</summary>
+    /// <summary>
+    /// Ends the session (nothing is saved on the way out) and closes the window, side by side: the
+    /// session's objects go on a worker while the window shows its last frame and frees the GPU.
+    /// </summary>
     public void Dispose()
     {
         Window.EscapePressed -= Pause.TogglePause;
         Window.FocusLost -= OnFocusLost;
-        Session.Dispose();
-        Window.Dispose();
+        var ending = Task.Run(Session.Dispose);
+        try
+        {
+            Window.Dispose();
+        }
+        finally
+        {
+            ending.GetAwaiter().GetResult();
+            StartupTrace.Mark("session ended");
+        }
     }
 
     // A replay runs unattended and the mouse cannot reach its panel, so only free play pauses here.

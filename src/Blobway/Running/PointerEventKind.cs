@@ -1,9 +1,0 @@
-namespace Blobway.Running;
-
-/// <summary>A scripted pointer event.</summary>
-public enum PointerEventKind
-{
-    Press,
-    Move,
-    Release,
-}
