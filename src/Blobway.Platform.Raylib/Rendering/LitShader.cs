@@ -61,13 +61,17 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string SmoothVertex = """
+    // What every vertex stage reads: the mesh's vertices and, but for the instanced variant, its placement.
+    private const string MeshInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        """;
+
+    private const string SmoothVertex = MeshInputs + """
         out vec3 fragPosition;
         out vec3 fragNormal;
         void main()
@@ -79,14 +83,8 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     // The bone index arrives in the attribute slot GpuMesh.BoneAttribute (10).
-    private const string SkinnedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
+    private const string SkinnedVertex = MeshInputs + """
         layout(location = 10) in float vertexBone;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform mat4 boneMatrices[16];
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -115,13 +113,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     // A faceted surface is lit at its corners: a flat face has one normal, so only the highlight and the
     // rim would differ per pixel, and the pixels of the road and the boxes are most of the picture.
-    private const string FacetedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+    private const string FacetedVertex = MeshInputs + """
         out vec3 fragPosition;
         out vec3 fragColor;
         """ + Lighting + """
@@ -134,10 +126,7 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     // The model matrix arrives per instance in the slots from InstanceBuffer.ModelAttribute (11) on.
-    private const string FacetedInstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
+    private const string FacetedInstancedVertex = MeshInputs + """
         layout(location = 11) in mat4 instanceModel;
         uniform mat4 viewProjection;
         out vec3 fragPosition;
