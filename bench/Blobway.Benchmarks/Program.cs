@@ -4,7 +4,8 @@ namespace Blobway.Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks named on the command line (BenchmarkDotNet's switcher: --filter '*Frame*'),
-/// or the start-up measurement ("startup [runs]"), which times whole processes instead.
+/// or the start-up measurement ("startup [runs]"), which times whole processes instead, or the heap
+/// over many levels ("levels-heap [levels]").
 /// </summary>
 public static class Program
 {
@@ -13,6 +14,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "startup")
         {
             return Startup.StartupMeasurement.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "levels-heap")
+        {
+            return Memory.LevelHeapMeasurement.Run(args);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

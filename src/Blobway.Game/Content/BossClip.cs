@@ -56,6 +56,8 @@ internal sealed class BossClip : IAnimationClip
         _joints[target] = new Joints(pelvis, pelvis.LocalPosition, Child(pelvis, LeftArmName), Child(pelvis, RightArmName));
     }
 
+    public void Forget(Transform target) => _joints.Remove(target);
+
     public void Sample(Transform target, float normalizedTime)
     {
         if (!_joints.TryGetValue(target, out var j))

@@ -21,4 +21,6 @@ internal sealed class SpinClip(Vector3 axis, float secondsPerTurn) : IAnimationC
         var rest = _rest.TryGetValue(target, out var r) ? r : target.LocalRotation;
         target.LocalRotation = rest * Quaternion.CreateFromAxisAngle(_axis, normalizedTime * MathF.Tau);
     }
+
+    public void Forget(Transform target) => _rest.Remove(target);
 }

@@ -22,6 +22,10 @@ internal abstract class StickmanClip(float length) : IAnimationClip
     {
     }
 
+    public void Forget(Transform target)
+    {
+    }
+
     public void Sample(Transform target, float normalizedTime)
     {
         var bones = target.GameObject.GetComponent<SkinnedMeshRenderer>()?.Bones;

@@ -67,6 +67,15 @@ public sealed class Animator : Component
         _clip.Sample(Transform, Phase());
     }
 
+    /// <inheritdoc/>
+    protected internal override void OnDetached()
+    {
+        // A clip may be shared by every copy of a template and outlive this scene.
+        foreach (var clip in _states.Values)
+        {
+            clip.Forget(Transform);
+        }
+    }
 
     /// <inheritdoc/>
     protected internal override void OnEnable()

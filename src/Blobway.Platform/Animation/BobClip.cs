@@ -23,4 +23,7 @@ public sealed class BobClip(Vector3 amplitude, float length) : IAnimationClip
         var rest = _rest.TryGetValue(target, out var r) ? r : target.LocalPosition;
         target.LocalPosition = rest + (amplitude * MathF.Sin(normalizedTime * MathF.Tau));
     }
+
+    /// <inheritdoc/>
+    public void Forget(Transform target) => _rest.Remove(target);
 }

@@ -16,4 +16,10 @@ public interface IAnimationClip
 
     /// <summary>Poses the target at a normalised time in [0, 1].</summary>
     void Sample(Transform target, float normalizedTime);
+
+    /// <summary>
+    /// The target's animator is gone with its object: drop whatever the clip kept for it, so a clip
+    /// shared by many objects (a template's) holds none of them after their scene has unloaded.
+    /// </summary>
+    void Forget(Transform target);
 }

@@ -31,4 +31,9 @@ public sealed class CameraViewClip(VirtualCamera view, IReadOnlyList<VirtualCame
     public void Sample(Transform target, float normalizedTime)
     {
     }
+
+    /// <inheritdoc/>
+    public void Forget(Transform target)
+    {
+    }
 }

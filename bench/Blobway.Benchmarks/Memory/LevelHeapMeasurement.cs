@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Globalization;
+using Blobway.Autoplay;
+using Blobway.Game.Content;
+using Blobway.Game.Levels;
+using Blobway.Running;
+
+namespace Blobway.Benchmarks.Memory;
+
+/// <summary>
+/// Tells a managed leak from the rest of the working set: the bot plays the shipped levels headless
+/// in one process, from a fresh data folder. A few frames after each level has ended (the next one is
+/// loaded), a full blocking collection runs and one line tells the live managed heap, what the
+/// collector has committed, the working set and the methods compiled so far. A leak shows as a live heap that grows
+/// from one pass of the catalogue to the next at the same level; warm-up and bigger levels do not.
+/// dotnet run -c Release --project bench/Blobway.Benchmarks -- levels-heap [levels].
+/// </summary>
+public static class LevelHeapMeasurement
+{
+    private const double MiB = 1024 * 1024;
+    private const int SettleFrames = 10;
+
+    public static int Run(string[] args)
+    {
+        var levels = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120;
+        var data = Directory.CreateTempSubdirectory("blobway-heap-");
+        try
+        {
+            var catalog = LevelCatalog.Load(LevelCatalog.DefaultDirectory);
+            using var session = new GameSession(new SessionOptions { Levels = catalog, DataDirectory = data.FullName });
+            var feed = new RunFeed(bot: new AutoPlayer(), levels: levels);
+            var live = new Dictionary<int, double>();
+            using var process = Process.GetCurrentProcess();
+            Console.WriteLine("ended  now loaded      live MiB  committed MiB  working set MiB  methods compiled");
+
+            // Taken a few frames into the next level: the scheduler drops the ended scene's tasks at its next pass.
+            var measureAt = long.MaxValue;
+            for (var ended = 0; !feed.LevelsDone || measureAt != long.MaxValue;)
+            {
+                feed.Step(session);
+                if (feed.Runs!.EndedCount != ended)
+                {
+                    ended = feed.Runs.EndedCount;
+                    measureAt = session.Frames + SettleFrames;
+                }
+
+                if (session.Frames < measureAt)
+                {
+                    continue;
+                }
+
+                measureAt = long.MaxValue;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+                GC.WaitForPendingFinalizers();
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+                process.Refresh();
+                var heap = GC.GetTotalMemory(forceFullCollection: false) / MiB;
+                live[ended] = heap;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{ended,5}  {session.Engine.Scenes.ActiveSceneName,-14} {heap,9:F2} {GC.GetGCMemoryInfo().TotalCommittedBytes / MiB,14:F1} {process.WorkingSet64 / MiB,16:F1} {System.Runtime.JitInfo.GetCompiledMethodCount(),17}"));
+            }
+
+            // The same level loaded one pass of the catalogue later: what the levels between kept that they should not have.
+            var size = catalog.Names.Count;
+            if (levels > 2 * size)
+            {
+                var last = (levels - 1) / size * size;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"live heap with level {size + 2} loaded {live[size + 1]:F2} MiB, with level {last + 2} loaded {live[last + 1]:F2} MiB: {(live[last + 1] - live[size + 1]) * MiB / (last - size):F0} B a level"));
+            }
+
+            return 0;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+}
