@@ -19,6 +19,12 @@ internal static unsafe partial class DisplayProbe
     private static int _xErrors;
     private static nint _kept;
 
+    /// <summary>
+    /// True once a check found that the display's OpenGL driver draws on the CPU (Mesa's llvmpipe or
+    /// softpipe); false when it found a GPU or could not tell.
+    /// </summary>
+    public static bool SoftwareRenderer { get; private set; }
+
     /// <summary>Why no window can be opened, or null when the display and OpenGL 3.3 are there (or cannot be probed).</summary>
     public static string? Problem()
     {
@@ -152,9 +158,17 @@ internal static unsafe partial class DisplayProbe
             return null;
         }
 
+        const int RendererAccelerated = 0x8186;
         var query = (delegate* unmanaged<nint, int, int, int, uint*, int>)glXGetProcAddressARB("glXQueryRendererIntegerMESA"u8);
         var value = stackalloc uint[3];
-        return query is not null && query(connection, screen, 0, RendererCoreProfileVersion, value) != 0 ? (value[0], value[1]) : null;
+        if (query is null || query(connection, screen, 0, RendererCoreProfileVersion, value) == 0)
+        {
+            return null;
+        }
+
+        var version = (value[0], value[1]);
+        SoftwareRenderer = query(connection, screen, 0, RendererAccelerated, value) != 0 && value[0] == 0;
+        return version;
     }
 
     // (X calls return a status the probe has no use for, so they are declared void.)

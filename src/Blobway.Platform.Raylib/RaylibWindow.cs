@@ -66,7 +66,9 @@ public sealed class RaylibWindow : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (options.Antialiasing)
+        // The display check has told by now whether the driver is a software one.
+        Multisampled = options.Multisampling == Multisampling.On || (options.Multisampling == Multisampling.Auto && !DisplayProbe.SoftwareRenderer);
+        if (Multisampled)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -132,6 +134,9 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Outlines of colliders (green) and trigger volumes (amber); F1 toggles it.</summary>
     public bool ShowColliders { get; set; }
 
+    /// <summary>The window asked for 4x multisampling (see <see cref="WindowOptions.Multisampling"/>).</summary>
+    public bool Multisampled { get; }
+
     /// <summary>Drawable width in pixels.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A property of the open window, read through it.")]
     public int Width => Rl.GetRenderWidth();
@@ -155,6 +160,9 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>Meshes and sprites the last frame drew after skipping those out of view.</summary>
     public int DrawnLastFrame => _scene.DrawnLastFrame;
+
+    /// <summary>Triangles of the meshes and sprites the last frame drew.</summary>
+    public int TrianglesLastFrame => _scene.TrianglesLastFrame;
 
     /// <summary>
     /// Shows the last drawn frame, takes the window's events (keys, focus) and, unless

@@ -16,8 +16,8 @@ public sealed record WindowOptions
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>4x multisampling for smooth edges.</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>4x multisampling for smooth edges; by default only where a GPU draws.</summary>
+    public Multisampling Multisampling { get; init; } = Multisampling.Auto;
 
     /// <summary>Opens the window without showing it (benchmarks, captures).</summary>
     public bool Hidden { get; init; }

@@ -207,4 +207,44 @@ public sealed class SceneDrawingTests(WindowFixture fixture)
         Assert.False(TestScene.IsRed(overCube), $"The jelly should tint the cube behind it: {overCube}.");
         Assert.True(TestScene.IsRed(picture[330, 425]), $"The cube's uncovered top stays red: {picture[330, 425]}.");
     }
+
+    [Fact]
+    public void Copies_of_a_box_drawn_as_one_instanced_draw_match_the_same_boxes_drawn_one_by_one()
+    {
+        var scene = new TestScene();
+        scene.Cube.SetActive(false);
+        var shared = new Material("Crate", TestScene.CubeRed);
+        var boxes = new List<MeshRenderer>();
+        for (var i = 0; i < 6; i++)
+        {
+            var box = scene.Engine.CreateObject("Crate " + i);
+            box.Transform.Position = new Vector3(-2.5f + i, 0.4f + (0.3f * (i % 2)), 2f + (i * 0.8f));
+            box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f * i);
+            box.Transform.LocalScale = new Vector3(0.6f, 0.8f + (0.2f * i), 0.5f);
+            boxes.Add(Shapes.Paint(box, MeshFactory.Cube, shared));
+        }
+
+        var together = scene.Shoot(fixture, "boxes-instanced");
+
+        // Surfaces a hair apart in colour are runs of one, so each box is a draw of its own.
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            boxes[i].SharedMaterial = new Material("Crate " + i, new Color(TestScene.CubeRed.R, TestScene.CubeRed.G, TestScene.CubeRed.B - (i * 1e-5f)));
+        }
+
+        var apart = scene.Shoot(fixture, "boxes-single");
+        var red = apart.Count(TestScene.IsRed);
+        Assert.True(red > 3000, $"The six boxes should show; {red} red pixels.");
+        var differing = 0;
+        for (var y = 0; y < apart.Height; y++)
+        {
+            for (var x = 0; x < apart.Width; x++)
+            {
+                var (a, b) = (together[x, y], apart[x, y]);
+                differing += Math.Abs(a.R - b.R) > 3 || Math.Abs(a.G - b.G) > 3 || Math.Abs(a.B - b.B) > 3 ? 1 : 0;
+            }
+        }
+
+        Assert.True(differing < red / 100, $"{differing} pixels differ between the instanced and the single draws ({red} red).");
+    }
 }

@@ -33,9 +33,12 @@ public class LevelDrawBenchmarks
     private Matrix4x4[] _probePlaces = [];
     private RlCamera _probeCamera;
 
-    /// <summary>The game's window asks for 4x multisampling; on a software rasteriser it is most of the cost.</summary>
-    [Params(false, true)]
-    public bool Antialiasing { get; set; }
+    /// <summary>
+    /// The game's own choice (Auto: no multisampling on a software rasteriser, where it costs about a third
+    /// of the frame) and 4x forced on. The probe draws into the same window, so it gets the same setting.
+    /// </summary>
+    [Params(Multisampling.Auto, Multisampling.On)]
+    public Multisampling Multisampling { get; set; }
 
     /// <summary>Off, every caster's shadow is made fully clear, so the renderer skips it: the shadows' own cost.</summary>
     [Params(true, false)]
@@ -47,7 +50,7 @@ public class LevelDrawBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _window = new RaylibWindow(new WindowOptions { Hidden = true, VSync = false, TargetFps = 0, Antialiasing = Antialiasing }) { UseMouse = false };
+        _window = new RaylibWindow(new WindowOptions { Hidden = true, VSync = false, TargetFps = 0, Multisampling = Multisampling }) { UseMouse = false };
         _session = new GameSession(new SessionOptions { Seed = 5, StartScene = Level });
         _session.Step(2);
         GameUI.Instance!.StartPanelClick();
@@ -73,7 +76,7 @@ public class LevelDrawBenchmarks
         }
 
         DrawnMeshes = _window.DrawnLastFrame;
-        Console.WriteLine($"// level frame draws {DrawnMeshes} meshes, {_session.Engine.Registry<BlobShadow>().Count} shadows");
+        Console.WriteLine($"// level frame draws {DrawnMeshes} meshes ({_window.TrianglesLastFrame} triangles), {_session.Engine.Registry<BlobShadow>().Count} shadows, multisampled: {_window.Multisampled}");
         SetUpProbe(DrawnMeshes);
     }
 

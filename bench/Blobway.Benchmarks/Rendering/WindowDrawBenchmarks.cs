@@ -21,13 +21,13 @@ public class WindowDrawBenchmarks
     private int _frame;
 
     /// <summary>Multisampling is most of the cost on a software rasteriser and nearly free on a GPU.</summary>
-    [Params(false, true)]
-    public bool Antialiasing { get; set; }
+    [Params(Multisampling.Off, Multisampling.On)]
+    public Multisampling Multisampling { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        _window = new RaylibWindow(new WindowOptions { Hidden = true, VSync = false, TargetFps = 0, Antialiasing = Antialiasing }) { UseMouse = false };
+        _window = new RaylibWindow(new WindowOptions { Hidden = true, VSync = false, TargetFps = 0, Multisampling = Multisampling }) { UseMouse = false };
         _engine = new Engine(3);
         var camera = _engine.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;

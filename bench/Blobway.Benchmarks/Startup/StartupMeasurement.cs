@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
+using Blobway.Platform.Raylib;
 
 namespace Blobway.Benchmarks.Startup;
 
 /// <summary>
 /// Process start to the first frame shown in the window: the published game against the bare
-/// Raylib-cs window probe (bench/Blobway.WindowProbe, same size and multisampling), both published
+/// Raylib-cs window probe (bench/Blobway.WindowProbe, same size, and multisampled exactly when the game is), both published
 /// the same way and launched in turns in one run, so a busy machine slows both alike. Each process
 /// draws and shows one frame and exits (the game with --frames 1); the time is start to exit.
 /// Run under a display: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release
@@ -26,15 +27,27 @@ public static class StartupMeasurement
         var data = Path.Combine(work, "data");
         string[] gameArgs = ["--frames", "1", "--data-dir", data];
 
+        // The game leaves multisampling out on a software GL driver; the probe must do as the game does.
+        var problem = DisplayProbe.Problem();
+        if (problem is not null)
+        {
+            throw new InvalidOperationException(problem);
+        }
+
+        var software = DisplayProbe.SoftwareRenderer;
+        DisplayProbe.Release();
+        string[] probeArgs = software ? ["--no-msaa"] : [];
+        Console.WriteLine($"multisampling: {(software ? "off (software GL driver)" : "4x")} in both");
+
         // One start of each first: disk caches warm, and the game's save exists as for a returning player.
-        Time(probe, "Blobway.WindowProbe", []);
+        Time(probe, "Blobway.WindowProbe", probeArgs);
         Time(game, "Blobway", gameArgs);
 
         var probeTimes = new List<double>();
         var gameTimes = new List<double>();
         for (var i = 0; i < runs; i++)
         {
-            probeTimes.Add(Time(probe, "Blobway.WindowProbe", []));
+            probeTimes.Add(Time(probe, "Blobway.WindowProbe", probeArgs));
             gameTimes.Add(Time(game, "Blobway", gameArgs));
         }
 

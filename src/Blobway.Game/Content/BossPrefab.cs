@@ -110,8 +110,8 @@ internal static class BossPrefab
         var dark = new Material("Pupil", Dark);
         foreach (var side in new[] { -1f, 1f })
         {
-            Parts.Part(engine, "Eye", pelvis, MeshFactory.SphereMesh, new Vector3(side * 0.26f, 2.42f, 0.6f), new Vector3(0.3f), white);
-            Parts.Part(engine, "Pupil", pelvis, MeshFactory.SphereMesh, new Vector3(side * 0.24f, 2.4f, 0.73f), new Vector3(0.13f), dark);
+            Parts.Part(engine, "Eye", pelvis, Parts.SmallSphere, new Vector3(side * 0.26f, 2.42f, 0.6f), new Vector3(0.3f), white);
+            Parts.Part(engine, "Pupil", pelvis, Parts.SmallSphere, new Vector3(side * 0.24f, 2.4f, 0.73f), new Vector3(0.13f), dark);
 
             // Angry brows slant down toward the nose.
             var brow = Parts.Part(engine, "Brow", pelvis, MeshFactory.Cube, new Vector3(side * 0.27f, 2.6f, 0.66f), new Vector3(0.34f, 0.07f, 0.06f), dark);

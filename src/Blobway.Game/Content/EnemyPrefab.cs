@@ -45,7 +45,7 @@ internal static class EnemyPrefab
             for (var z = 0; z < 4; z++)
             {
                 var at = new Vector3((x - 1.5f) * 0.55f, 0.35f, (z - 1.5f) * 0.55f);
-                spikes.Add(MeshFactory.CapsuleMesh, Parts.Place(at, new Vector3(0.16f, 0.32f, 0.16f)));
+                spikes.Add(Parts.SmallCapsule, Parts.Place(at, new Vector3(0.16f, 0.32f, 0.16f)));
             }
         }
 
@@ -69,7 +69,7 @@ internal static class EnemyPrefab
             Parts.Part(engine, "Housing", root.Transform, MeshFactory.Cube, new Vector3(0f, 0.2f, 0f), new Vector3(2.4f, 0.4f, 0.5f), Dark);
             Parts.Part(engine, "Stripe", root.Transform, MeshFactory.Cube, new Vector3(0f, 0.41f, 0f), new Vector3(2.42f, 0.03f, 0.52f), Parts.Glowing("Warning", Color.FromHex(0xFFC300), 0.3f));
             var blade = Parts.Part(engine, "Blade", root.Transform, BladeMesh.Value, new Vector3(0f, 0.8f, 0f), Vector3.One, Parts.Glowing("Saw Steel", Steel, 0.1f));
-            Parts.Part(engine, "Hub", blade.Transform, MeshFactory.SphereMesh, Vector3.Zero, new Vector3(0.35f, 0.35f, 0.16f), Danger);
+            Parts.Part(engine, "Hub", blade.Transform, Parts.SmallSphere, Vector3.Zero, new Vector3(0.35f, 0.35f, 0.16f), Danger);
             blade.AddComponent<Animator>().AddState(SpinState, new SpinClip(Vector3.UnitZ, 0.35f)).DefaultState = SpinState;
             Parts.Trigger(volume, new Vector3(0f, 0.8f, 0f), new Vector3(2f, 1.6f, 1f));
             fx = Effect(engine, root.Transform, new Vector3(0f, 1.55f, 0f), Color.FromHex(0xFFB703), 18, 4.5f);

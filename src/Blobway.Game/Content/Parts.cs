@@ -8,6 +8,15 @@ namespace Blobway.Game.Content;
 /// <summary>The small pieces every obstacle is made of: a shape placed in its parent, a trigger box, a merged-mesh placement, a glowing colour.</summary>
 internal static class Parts
 {
+    private static readonly Lazy<Mesh> Small = new(() => MeshFactory.Sphere(0.5f, 8, 12, "Small Sphere"));
+    private static readonly Lazy<Mesh> Stud = new(() => MeshFactory.Capsule(0.5f, 2f, 2, 8, "Small Capsule"));
+
+    /// <summary>A sphere of diameter 1 with few facets, for parts a few dozen pixels across (eyes, hubs).</summary>
+    public static Mesh SmallSphere => Small.Value;
+
+    /// <summary>A capsule of radius 0.5 and height 2 with few facets, for spikes and studs by the dozen.</summary>
+    public static Mesh SmallCapsule => Stud.Value;
+
     /// <summary>A shape drawn with a material that several parts share (a stack's palette, a gate's red).</summary>
     public static GameObject Part(Engine engine, string name, Transform parent, Mesh mesh, Vector3 localPosition, Vector3 scale, Material material)
     {

@@ -1,4 +1,5 @@
 using Blobway.Game.Levels;
+using Blobway.Game.Tween;
 using Blobway.Platform.Core;
 using Blobway.Platform.Scenes;
 
@@ -40,10 +41,14 @@ public static class PlacedContent
 
         // The finish walls burst into a pile of cells touching one another and the road: room for them
         // all, made while the scene is built, keeps their first contacts from allocating.
-        var cells = level.Placements.Count(p => p is FinishWallPlacement) * FinishWallPrefab.CellCount;
+        // Their burst also starts a shrink and a switch-off for every cell (and each wall's stickman) in one
+        // frame: those tasks are made ready here too.
+        var walls = level.Placements.Count(p => p is FinishWallPlacement);
+        var cells = walls * FinishWallPrefab.CellCount;
         if (cells > 0)
         {
             engine.Physics.Reserve(cells + 1);
+            TweenPrewarm.DelayedScalesAndSwitchOffs(engine.Scheduler, cells + walls);
         }
 
         foreach (var placement in level.Placements)

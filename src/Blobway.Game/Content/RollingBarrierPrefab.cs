@@ -53,7 +53,7 @@ internal static class RollingBarrierPrefab
                 var angle = ((k + (ring * 0.5f)) / 7f) * MathF.Tau;
                 var outward = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
                 var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, outward)), MathF.PI * 0.5f);
-                spikes.Add(MeshFactory.CapsuleMesh, Parts.Place((outward * (Radius + 0.18f)) + new Vector3(0f, y, 0f), new Vector3(0.13f, 0.2f, 0.13f), turn));
+                spikes.Add(Parts.SmallCapsule, Parts.Place((outward * (Radius + 0.18f)) + new Vector3(0f, y, 0f), new Vector3(0.13f, 0.2f, 0.13f), turn));
             }
         }
 

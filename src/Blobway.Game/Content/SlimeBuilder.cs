@@ -50,8 +50,8 @@ internal static class SlimeBuilder
         var eyes = new Transform[2];
         foreach (var sign in new[] { -1f, 1f })
         {
-            var eye = Shapes.Create(engine, "Eye", MeshFactory.SphereMesh, Color.White, model.Transform, new Vector3(sign * 0.26f, 0.78f, 0.62f), new Vector3(0.28f));
-            Shapes.Create(engine, "Pupil", MeshFactory.SphereMesh, Color.FromHex(0x1D1E2C), eye.Transform, new Vector3(0f, 0f, 0.32f), new Vector3(0.55f));
+            var eye = Shapes.Create(engine, "Eye", Parts.SmallSphere, Color.White, model.Transform, new Vector3(sign * 0.26f, 0.78f, 0.62f), new Vector3(0.28f));
+            Shapes.Create(engine, "Pupil", Parts.SmallSphere, Color.FromHex(0x1D1E2C), eye.Transform, new Vector3(0f, 0f, 0.32f), new Vector3(0.55f));
             eyes[sign < 0f ? 0 : 1] = eye.Transform;
         }
 

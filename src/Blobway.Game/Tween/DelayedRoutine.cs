@@ -10,12 +10,6 @@ namespace Blobway.Game.Tween;
 /// </summary>
 internal sealed class DelayedRoutine : FrameRoutine
 {
-    private const int MaxFree = 1024;
-
-    // Per thread, as the tweens' lists are.
-    [ThreadStatic]
-    private static Stack<DelayedRoutine>? s_free;
-
     private float _delayTime;
     private IEnumerator? _then;
     private FrameRoutine? _direct;
@@ -28,8 +22,7 @@ internal sealed class DelayedRoutine : FrameRoutine
 
     public static DelayedRoutine Start(float delayTime, IEnumerator then)
     {
-        var free = s_free;
-        var routine = free is not null && free.Count > 0 ? free.Pop() : new DelayedRoutine();
+        var routine = FreeList<DelayedRoutine>.Take() ?? new DelayedRoutine();
         routine.Rearm();
         routine._free = false;
         routine._delayTime = delayTime;
@@ -38,6 +31,9 @@ internal sealed class DelayedRoutine : FrameRoutine
         routine._waited = false;
         return routine;
     }
+
+    /// <summary>Adds <paramref name="count"/> routines to this thread's free list (as far as it holds), for a burst to come.</summary>
+    public static void Prewarm(int count) => FreeList<DelayedRoutine>.Prewarm(count, static () => new DelayedRoutine { _free = true, _waited = true });
 
     protected override bool Step()
     {
@@ -52,6 +48,12 @@ internal sealed class DelayedRoutine : FrameRoutine
         {
             var more = _direct.MoveNext();
             WaitFor(_direct.WaitSeconds);
+            if (more)
+            {
+                // The task goes on with the motion itself (a tween then joins its batch).
+                ContinueAs(_direct);
+            }
+
             return more;
         }
 
@@ -68,6 +70,12 @@ internal sealed class DelayedRoutine : FrameRoutine
         return true;
     }
 
+    protected override void OnHandedOver()
+    {
+        _then = null;
+        _direct = null;
+    }
+
     protected override void OnEnded()
     {
         if (_free)
@@ -80,11 +88,7 @@ internal sealed class DelayedRoutine : FrameRoutine
         _direct = null;
         _waited = true;
         _free = true;
-        var free = s_free ??= new Stack<DelayedRoutine>();
-        if (free.Count < MaxFree)
-        {
-            free.Push(this);
-        }
+        FreeList<DelayedRoutine>.Give(this);
 
         if (direct is not null)
         {

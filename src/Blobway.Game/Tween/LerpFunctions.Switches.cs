@@ -12,14 +12,7 @@ namespace Blobway.Game.Tween;
 public static partial class LerpFunctions
 {
     /// <summary>Switches the object off after a wait, unless it has been destroyed meanwhile.</summary>
-    public static IEnumerator Deactivate(GameObject g, float time)
-    {
-        yield return new WaitForSeconds(time);
-        if (TweenMath.Exists(g))
-        {
-            g.SetActive(false);
-        }
-    }
+    public static IEnumerator Deactivate(GameObject g, float time) => SwitchOffRoutine.Start(g, time);
 
     public static IEnumerator Activate(GameObject g, float time)
     {

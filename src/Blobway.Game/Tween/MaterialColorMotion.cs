@@ -33,7 +33,7 @@ internal struct MaterialColorMotion(GameObject target, Color to, bool skinned) :
     {
         var color = TweenMath.Lerp(_start, to, progress);
         _material!.Color = color;
-        _material.SetColor(Material.EmissionColorProperty, color);
+        _material.EmissionColor = color;
     }
 
     public readonly void Finish()

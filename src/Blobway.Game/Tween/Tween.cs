@@ -11,96 +11,89 @@ namespace Blobway.Game.Tween;
 /// frame task with its motion held by value: a step allocates nothing and makes no interface call.
 /// </summary>
 /// <remarks>
-/// Made through <see cref="Start"/>, which takes a tween whose task has ended from a free list (one per
+/// <para>Run as a task, it hands its state to the batch of its motion type after the first step
+/// (<see cref="TweenBatch{TMotion}"/>), which steps all of them in one loop over contiguous memory; run
+/// inside another routine, it steps itself.</para>
+/// <para>Made through <see cref="Start"/>, which takes a tween whose task has ended from a free list (one per
 /// motion type and thread), so a warm start allocates nothing either. The scheduler's handle generation
-/// keeps an old task's handle from stopping the new run.
+/// keeps an old task's handle from stopping the new run.</para>
 /// </remarks>
 internal sealed class Tween<TMotion> : FrameRoutine
     where TMotion : struct, ITweenMotion
 {
-    // Enough for every burst a level makes; past it, ended tweens are left to the collector.
-    private const int MaxFree = 1024;
-
-    // Per thread: each engine runs on one, and a tween moves between lists only while nothing runs it.
-    [ThreadStatic]
-    private static Stack<Tween<TMotion>>? s_free;
-
-    // Kept small: a frame of many tweens is mostly the memory it reads.
-    private TweenEnd _end;
-    private float _rate;
-    private TMotion _motion;
-    private float _progress;
-    private Phase _phase;
+    // The state while the tween steps itself; once a batch runs it, the state lives in the batch at _slot.
+    private TweenState<TMotion> _own;
+    private TweenBatch<TMotion>? _batch;
+    private int _slot = -1;
     private bool _free;
+    private bool _faulted;
 
     private Tween()
     {
     }
 
-    private enum Phase : byte
-    {
-        Created = 0,
-        Moving = 1,
-        Finished = 2,
-    }
-
     /// <summary>A tween that has not started yet, reused when one has ended.</summary>
     public static Tween<TMotion> Start(TMotion motion, float time, TweenEnd end, float startProgress = 0f)
     {
-        var free = s_free;
-        var tween = free is not null && free.Count > 0 ? free.Pop() : new Tween<TMotion>();
+        var tween = FreeList<Tween<TMotion>>.Take() ?? new Tween<TMotion>();
         tween.Rearm();
         tween._free = false;
-        tween._end = end;
-        tween._rate = 1f / time;
-        tween._motion = motion;
-        tween._progress = startProgress;
-        tween._phase = Phase.Created;
+        tween._faulted = false;
+        tween._own = new TweenState<TMotion>(motion, time, end, startProgress);
         return tween;
     }
 
+    /// <summary>Adds <paramref name="count"/> tweens to this thread's free list (as far as it holds), for a burst to come.</summary>
+    public static void Prewarm(int count) => FreeList<Tween<TMotion>>.Prewarm(count, static () => new Tween<TMotion>().Spare());
+
+    /// <summary>A step of the batch that runs this tween threw: the tween is left in an unknown state and is never reused.</summary>
+    public void Fault() => _faulted = true;
+
+    /// <summary>Where the batch moved this tween's state when it closed gaps.</summary>
+    public void MovedTo(int slot) => _slot = slot;
+
     protected override bool Step()
     {
-        if (_phase != Phase.Moving)
+        if (_batch is null)
         {
-            if (_phase == Phase.Finished)
-            {
-                return false;
-            }
-
-            _phase = Phase.Finished;
-            if (!_motion.Begin())
-            {
-                return false;
-            }
-
-            _phase = Phase.Moving;
+            return _own.Step(Time.DeltaTime);
         }
 
-        if (!_end.Holds(ref _motion, _progress))
-        {
-            _phase = Phase.Finished;
-            _motion.Finish();
-            return false;
-        }
+        return _batch.State(_slot).Step(Time.DeltaTime);
+    }
 
-        _progress += Time.DeltaTime * _rate;
-        _motion.Write(_progress);
-        return true;
+    protected override FrameRoutineBatch? JoinBatch(FrameTaskScheduler scheduler, TaskHandle task, long frame)
+    {
+        var batch = TweenBatch<TMotion>.Of(scheduler);
+        _slot = batch.Add(this, _own, task, frame);
+        _batch = batch;
+        _own = default;
+        return batch;
     }
 
     protected override void OnEnded()
     {
-        var free = s_free ??= new Stack<Tween<TMotion>>();
-        if (_free || free.Count >= MaxFree)
+        if (_batch is not null)
+        {
+            _batch.Remove(_slot);
+            _batch = null;
+            _slot = -1;
+        }
+
+        if (_free || _faulted)
         {
             return;
         }
 
-        // Drop the targets, so a tween waiting on the list keeps no object alive.
-        _motion = default;
-        _phase = Phase.Finished;
+        _free = FreeList<Tween<TMotion>>.Give(Spare());
+    }
+
+    // Drops the targets, so a tween waiting on the list keeps no object alive, and leaves it finished.
+    private Tween<TMotion> Spare()
+    {
+        _own = default;
+        _own.Phase = TweenPhase.Finished;
         _free = true;
-        free.Push(this);
+        return this;
     }
 }

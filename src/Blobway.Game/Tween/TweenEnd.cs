@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Blobway.Game.Tween;
 
 /// <summary>
@@ -52,6 +54,8 @@ internal readonly struct TweenEnd
     /// </summary>
     public static TweenEnd ApartAndEarly(float accuracy) => new(Rule.ApartAndProgressBelowLimit, accuracy, false);
 
+    // Inlined into each motion's step loop, where the rule is the same for most tweens in a row.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Holds<TMotion>(ref TMotion motion, float progress)
         where TMotion : struct, ITweenMotion
     {

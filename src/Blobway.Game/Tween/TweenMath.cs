@@ -45,20 +45,21 @@ public static class TweenMath
     public static float SmoothEase(float p) => Smoothstep(Smoothstep(p));
 
     /// <summary>Per axis, turns from <paramref name="a"/> toward <paramref name="b"/> along the shorter arc.</summary>
-    public static float LerpAngle(float a, float b, float t)
-    {
-        var d = (b - a) - (360f * MathF.Floor((b - a) / 360f));
-        d = d < 0f ? 0f : d > 360f ? 360f : d;
-        if (d > 180f)
-        {
-            d -= 360f;
-        }
-
-        return a + (d * Clamp01(t));
-    }
+    public static float LerpAngle(float a, float b, float t) => a + (ShortArc(a, b) * Clamp01(t));
 
     public static Vector3 LerpAngle(Vector3 a, Vector3 b, float t) =>
         new(LerpAngle(a.X, b.X, t), LerpAngle(a.Y, b.Y, t), LerpAngle(a.Z, b.Z, t));
+
+    /// <summary>The signed turn from <paramref name="a"/> to <paramref name="b"/> along the shorter arc, in (-180, 180].</summary>
+    public static float ShortArc(float a, float b)
+    {
+        var d = (b - a) - (360f * MathF.Floor((b - a) / 360f));
+        d = d < 0f ? 0f : d > 360f ? 360f : d;
+        return d > 180f ? d - 360f : d;
+    }
+
+    /// <summary>Per axis, the turn <see cref="LerpAngle(Vector3, Vector3, float)"/> makes over its whole course.</summary>
+    public static Vector3 ShortArc(Vector3 a, Vector3 b) => new(ShortArc(a.X, b.X), ShortArc(a.Y, b.Y), ShortArc(a.Z, b.Z));
 
     /// <summary>The Euclidean distance between two colours over all four channels.</summary>
     public static float Distance(Color a, Color b) =>
@@ -66,7 +67,7 @@ public static class TweenMath
 
     public static bool Differ(Vector3 u, Vector3 v) => (u - v).LengthSquared() >= SameSquaredDistance;
 
-    public static bool Exists(Transform? transform) => transform is not null && !transform.GameObject.IsDestroyed;
+    public static bool Exists(Transform? transform) => transform is not null && !transform.IsDestroyed;
 
     public static bool Exists(GameObject? gameObject) => GameObject.Exists(gameObject);
 

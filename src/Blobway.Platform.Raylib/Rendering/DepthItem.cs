@@ -10,4 +10,7 @@ internal readonly record struct DepthItem(Component Source, GpuMesh Mesh, float 
     /// sorting through an IComparer would wrap it in a new delegate on every call.
     /// </summary>
     public static readonly Comparison<DepthItem> BackToFront = static (a, b) => b.Depth.CompareTo(a.Depth);
+
+    /// <summary>Nearest first, so the depth test spares the shading of what they hide.</summary>
+    public static readonly Comparison<DepthItem> FrontToBack = static (a, b) => a.Depth.CompareTo(b.Depth);
 }

@@ -34,6 +34,9 @@ internal sealed unsafe class GpuMesh
     /// <summary>Meshes without triangles are kept (so they are not uploaded again) but never drawn.</summary>
     public bool IsDrawable => _handle.VaoId != 0;
 
+    /// <summary>Every triangle's three normals are the same (a box, a quad): lighting per vertex is lighting per face.</summary>
+    public bool Faceted { get; private init; }
+
     /// <summary>True when the vertices carry bone ids, so the mesh needs the skinned shader.</summary>
     public bool HasBones => Source.BoneIndices is not null;
 
@@ -92,7 +95,7 @@ internal sealed unsafe class GpuMesh
         }
 
         Rl.UploadMesh(ref handle, dynamic);
-        var gpu = new GpuMesh(mesh, handle);
+        var gpu = new GpuMesh(mesh, handle) { Faceted = !dynamic && hasNormals && IsFaceted(indices, normals, triangleCount) };
         if (mesh.BoneIndices is { } bones)
         {
             gpu.UploadBones(bones);
@@ -147,6 +150,20 @@ internal sealed unsafe class GpuMesh
 
         BoundsRadius = MathF.Sqrt(radiusSq);
         Rl.UpdateMeshBuffer(_handle, 0, dst, count * 3 * sizeof(float), 0);
+    }
+
+    private static bool IsFaceted(ushort[] indices, Vector3[] normals, int triangleCount)
+    {
+        for (var t = 0; t < triangleCount * 3; t += 3)
+        {
+            var n = normals[indices[t]];
+            if (normals[indices[t + 1]] != n || normals[indices[t + 2]] != n)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // One bone per vertex, as a float attribute in a buffer of its own that this mesh releases.

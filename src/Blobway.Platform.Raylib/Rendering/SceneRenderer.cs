@@ -24,6 +24,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float OpaqueAlpha = 0.999f;
     private const float LabelLineSpacing = 1.1f;
 
+    // Fewer copies than this are drawn one by one: an instanced draw has set-up of its own.
+    private const int MinInstances = 4;
+
     private static readonly EngineColor DefaultSky = EngineColor.FromHex(0x8FD3F4);
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
     private static readonly Vector3 DefaultAmbient = new(0.35f, 0.35f, 0.4f);
@@ -31,27 +34,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GameFont _font;
     private readonly LitShader _shader;
     private readonly LitShader _skinnedShader;
+    private readonly LitShader _facetedShader;
+    private readonly LitShader _instancedShader;
     private readonly GpuMeshCache _meshes = new();
     private readonly SpriteMeshes _spriteMeshes = new();
     private readonly List<DepthItem> _sorted = new(256);
-    private RlMaterial _material;
-    private RlMaterial _skinnedMaterial;
+    private readonly List<MeshItem> _opaqueSkinned = new(64);
+    private readonly List<MeshItem> _opaque = new(256);
+    private readonly List<MeshItem> _opaqueFaceted = new(512);
+    private readonly List<MeshItem> _singles = new(256);
+    private readonly InstanceBuffer _instances = new();
     private Texture2D _dot;
     private Texture2D _shadow;
     private Vector3 _lightDirection = DefaultLightDirection;
     private Matrix4x4 _savedProjection;
     private Matrix4x4 _savedModelView;
+    private Matrix4x4 _viewProjection;
+    private LitShader? _inUse;
     private int _frame;
 
     public SceneRenderer(GameFont font)
     {
         _font = font;
-        _shader = new LitShader(skinned: false);
-        _material = Rl.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
-        _skinnedShader = new LitShader(skinned: true);
-        _skinnedMaterial = Rl.LoadMaterialDefault();
-        _skinnedMaterial.Shader = _skinnedShader.Shader;
+        _shader = new LitShader(LitShaderKind.Smooth);
+        _skinnedShader = new LitShader(LitShaderKind.Skinned);
+        _facetedShader = new LitShader(LitShaderKind.Faceted);
+        _instancedShader = new LitShader(LitShaderKind.FacetedInstanced);
 
         // A soft round dot: particles read as droplets rather than squares.
         var image = Rl.GenImageGradientRadial(64, 64, 0.35f, RlColor.White, new RlColor(255, 255, 255, 0));
@@ -72,22 +80,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes and sprites drawn in the last frame (after skipping those out of view).</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Triangles those meshes and sprites sent to GL in the last frame.</summary>
+    public int TrianglesLastFrame { get; private set; }
+
     /// <summary>Draws the scene into the game view's rectangle of the window.</summary>
     public void Draw(Engine engine, Letterbox area, bool showColliders)
     {
         _frame++;
         DrawnLastFrame = 0;
+        TrianglesLastFrame = 0;
         var camera = Camera.Main(engine);
         var sky = camera?.Background ?? DefaultSky;
         var horizon = EngineColor.Lerp(sky, EngineColor.White, 0.5f);
-        Rl.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, ColorConvert.ToRaylib(sky), ColorConvert.ToRaylib(horizon));
-
-        if (camera is not null && area.Width > 0 && area.Height > 0)
+        if (camera is null || area.Width <= 0 || area.Height <= 0)
+        {
+            Rl.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, ColorConvert.ToRaylib(sky), ColorConvert.ToRaylib(horizon));
+        }
+        else
         {
             var view = CameraView.Of(camera, area.Width / (float)area.Height);
+            _viewProjection = view.ViewProjection;
             Begin(view, area);
             SetLighting(engine, camera, view, horizon);
             DrawMeshes(engine, view);
+            DrawSky(view, sky, horizon);
             DrawShadows(engine, view);
             CollectSprites(engine, view);
             DrawSorted();
@@ -121,16 +137,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shadow = default;
         }
 
-        // The materials must not take the scene shaders down with them; the shaders are released on their own.
-        var fallback = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        _material.Shader = fallback;
-        Rl.UnloadMaterial(_material);
-        _material = default;
-        _skinnedMaterial.Shader = fallback;
-        Rl.UnloadMaterial(_skinnedMaterial);
-        _skinnedMaterial = default;
         _shader.Dispose();
         _skinnedShader.Dispose();
+        _facetedShader.Dispose();
+        _instancedShader.Dispose();
+        _instances.Dispose();
     }
 
     private static float MaxScale(in Matrix4x4 m)
@@ -196,6 +207,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fog = new Vector2(Math.Clamp(camera.FogStart, 0f, fogEnd), fogEnd);
         _shader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), fog);
         _skinnedShader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), fog);
+        _facetedShader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), fog);
+        _instancedShader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), fog);
     }
 
     private void DrawMeshes(Engine engine, in CameraView view)
@@ -220,14 +233,96 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             var material = r.SharedMaterial;
             var color = material?.Color ?? EngineColor.White;
+            var depth = view.Depth(center);
             if (color.A < OpaqueAlpha)
             {
-                _sorted.Add(new DepthItem(r, gpu, view.Depth(center)));
+                _sorted.Add(new DepthItem(r, gpu, depth));
                 continue;
             }
 
-            DrawRenderer(r, gpu, model, color, Emission(material));
+            var list = Skinned(r, gpu) ? _opaqueSkinned : gpu.Faceted ? _opaqueFaceted : _opaque;
+            list.Add(new MeshItem(r, gpu, depth, ColorConvert.ToVector4(color), Emission(material)));
         }
+
+        // Nearest first: the crowd and the slime cover the road, whose hidden pixels then go unshaded. Each
+        // shader's meshes go as one run, so the program changes only between runs; the road and the boxes
+        // come last, copies of one box with one surface (wall cells, curbs, stripes) as one draw.
+        DrawOpaque(_opaqueSkinned);
+        DrawOpaque(_opaque);
+        DrawFaceted(_opaqueFaceted);
+        StopUsingShader();
+    }
+
+    private void DrawOpaque(List<MeshItem> items)
+    {
+        items.Sort(MeshItem.FrontToBack);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            DrawRenderer(item.Renderer, item.Mesh, item.Renderer.Transform.LocalToWorld, item.Color, item.Emission);
+        }
+
+        items.Clear();
+    }
+
+    private void DrawFaceted(List<MeshItem> items)
+    {
+        items.Sort(MeshItem.ByMeshAndSurface);
+
+        // Every long run's matrices go to GL in one upload; the rest (the road, the ground) are drawn one by
+        // one, nearest first, before the runs.
+        _instances.Clear();
+        for (var start = 0; start < items.Count;)
+        {
+            var end = RunEnd(items, start);
+            for (var i = start; i < end; i++)
+            {
+                if (end - start >= MinInstances)
+                {
+                    _instances.Add(items[i].Renderer.Transform.LocalToWorld);
+                }
+                else
+                {
+                    _singles.Add(items[i]);
+                }
+            }
+
+            start = end;
+        }
+
+        _instances.Upload();
+        DrawOpaque(_singles);
+        var first = 0;
+        for (var start = 0; start < items.Count;)
+        {
+            var end = RunEnd(items, start);
+            var count = end - start;
+            if (count >= MinInstances)
+            {
+                var item = items[start];
+                UseShader(_instancedShader);
+                _instancedShader.SetSurface(item.Color, item.Emission, 0f);
+                _instancedShader.DrawInstanced(item.Mesh, _instances, first, count, _viewProjection);
+                first += count;
+                DrawnLastFrame += count;
+                TrianglesLastFrame += count * item.Mesh.Handle.TriangleCount;
+            }
+
+            start = end;
+        }
+
+        items.Clear();
+    }
+
+    private static int RunEnd(List<MeshItem> items, int start)
+    {
+        var end = start + 1;
+        while (end < items.Count && items[end].SameDraw(items[start]))
+        {
+            end++;
+        }
+
+        return end;
     }
 
     private void CollectSprites(Engine engine, in CameraView view)
@@ -268,20 +363,59 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Rlgl.EnableDepthMask();
                 }
 
-                DrawSurface(item.Mesh, sprite.Transform.LocalToWorld, color, Vector3.Zero, 1f);
+                DrawSurface(item.Mesh, sprite.Transform.LocalToWorld, ColorConvert.ToVector4(color), Vector3.Zero, 1f);
             }
             else if (item.Source is Renderer renderer)
             {
                 var material = renderer.SharedMaterial;
                 Rlgl.EnableBackfaceCulling();
                 Rlgl.DisableDepthMask();
-                DrawRenderer(renderer, item.Mesh, renderer.Transform.LocalToWorld, material?.Color ?? EngineColor.White, Emission(material));
+                DrawRenderer(renderer, item.Mesh, renderer.Transform.LocalToWorld, ColorConvert.ToVector4(material?.Color ?? EngineColor.White), Emission(material));
             }
         }
 
         _sorted.Clear();
+        StopUsingShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    // The sky's gradient (its colour at the top, the horizon's at the bottom) on a quad just inside the far
+    // plane, drawn after the opaque meshes: the depth test leaves it only the pixels nothing covers, where
+    // drawn first it would be shaded under the whole picture.
+    private static void DrawSky(in CameraView view, EngineColor sky, EngineColor horizon)
+    {
+        if (!Matrix4x4.Invert(view.ViewProjection, out var inverse))
+        {
+            return;
+        }
+
+        const float Depth = 0.99999f;
+        var top = ColorConvert.ToRaylib(sky);
+        var bottom = ColorConvert.ToRaylib(horizon);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Point(Corner(inverse, -1f, 1f, Depth));
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Point(Corner(inverse, -1f, -1f, Depth));
+        Point(Corner(inverse, 1f, -1f, Depth));
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Point(Corner(inverse, 1f, 1f, Depth));
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Point(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    private static Vector3 Corner(in Matrix4x4 inverseViewProjection, float x, float y, float depth)
+    {
+        var p = Vector4.Transform(new Vector4(x, y, depth, 1f), inverseViewProjection);
+        return new Vector3(p.X, p.Y, p.Z) / p.W;
     }
 
     // Flat soft discs on the ground, after the opaque meshes so they darken the road and not the casters
@@ -459,13 +593,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     // A boned mesh goes through the skinned shader with its bones' matrices; everything else is a plain surface.
-    private void DrawRenderer(Renderer renderer, GpuMesh gpu, in Matrix4x4 model, EngineColor color, Vector3 emission)
+    private void DrawRenderer(Renderer renderer, GpuMesh gpu, in Matrix4x4 model, Vector4 color, Vector3 emission)
     {
-        if (!gpu.HasBones || renderer is not SkinnedMeshRenderer { HasBones: true } skinned)
+        if (!Skinned(renderer, gpu))
         {
             DrawSurface(gpu, model, color, emission, 0f);
             return;
         }
+
+        var skinned = (SkinnedMeshRenderer)renderer;
 
         var bones = stackalloc Matrix4x4[LitShader.MaxBones];
         var span = new Span<Matrix4x4>(bones, LitShader.MaxBones);
@@ -481,17 +617,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bones[i] = Matrix4x4.Identity;
         }
 
+        UseShader(_skinnedShader);
         _skinnedShader.SetBones(bones, LitShader.MaxBones);
-        _skinnedShader.SetSurface(ColorConvert.ToVector4(color), emission, 0f);
-        Rl.DrawMesh(gpu.Handle, _skinnedMaterial, Matrix4x4.Transpose(model));
+        _skinnedShader.SetSurface(color, emission, 0f);
+        _skinnedShader.Draw(gpu, model, _viewProjection);
         DrawnLastFrame++;
+        TrianglesLastFrame += gpu.Handle.TriangleCount;
     }
 
-    private void DrawSurface(GpuMesh gpu, in Matrix4x4 model, EngineColor color, Vector3 emission, float unlit)
+    private static bool Skinned(Renderer renderer, GpuMesh gpu) => gpu.HasBones && renderer is SkinnedMeshRenderer { HasBones: true };
+
+    private void DrawSurface(GpuMesh gpu, in Matrix4x4 model, Vector4 color, Vector3 emission, float unlit)
     {
-        _shader.SetSurface(ColorConvert.ToVector4(color), emission, unlit);
-        Rl.DrawMesh(gpu.Handle, _material, Matrix4x4.Transpose(model));
+        var shader = gpu.Faceted ? _facetedShader : _shader;
+        UseShader(shader);
+        shader.SetSurface(color, emission, unlit);
+        shader.Draw(gpu, model, _viewProjection);
         DrawnLastFrame++;
+        TrianglesLastFrame += gpu.Handle.TriangleCount;
+    }
+
+    // The program stays in use from one mesh to the next; it changes only between plain and skinned ones.
+    private void UseShader(LitShader shader)
+    {
+        if (_inUse != shader)
+        {
+            Rlgl.EnableShader(shader.Shader.Id);
+            _inUse = shader;
+        }
+    }
+
+    // Hands GL back to rlgl's batches (shadows, particles, text), which bind their own program and arrays.
+    private void StopUsingShader()
+    {
+        if (_inUse is not null)
+        {
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            _inUse = null;
+        }
     }
 
     private static bool InView(in CameraView view, GpuMesh gpu, in Matrix4x4 model, out Vector3 center)

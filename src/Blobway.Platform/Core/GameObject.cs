@@ -229,6 +229,7 @@ public sealed class GameObject
         }
 
         IsDestroyed = true;
+        Transform.IsDestroyed = true;
         for (var i = 0; i < _components.Count; i++)
         {
             _components[i].MarkDestroyed();

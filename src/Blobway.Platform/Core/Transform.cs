@@ -25,6 +25,12 @@ public sealed class Transform
     /// <summary>The object this transform places.</summary>
     public GameObject GameObject { get; }
 
+    /// <summary>
+    /// True once its object is destroyed (as <see cref="GameObject.IsDestroyed"/>), kept here so that a loop
+    /// over many transforms, such as a frame of tweens, need not reach each object.
+    /// </summary>
+    public bool IsDestroyed { get; internal set; }
+
     /// <summary>The parent, or null for a root.</summary>
     public Transform? Parent { get; private set; }
 

@@ -26,6 +26,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Longest solver step; longer frames are cut into equal steps no longer than this.</summary>
     public const float MaxSolverStep = Time.FixedStep;
 
+    // Jitter2 keeps some of its pools in statics that are not thread-safe (islands among them), so
+    // worlds of several engines in one process (tests, a rehearsal on a worker) take turns with it.
+    private static readonly Lock SolverGate = new();
+
     private readonly World _world;
 
     private readonly DynamicTree _volumes;
@@ -52,11 +56,14 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     internal PhysicsWorld()
     {
-        _world = new World
+        lock (SolverGate)
         {
-            SubstepCount = 1,
-            SolveMode = SolveMode.Regular,
-        };
+            _world = new World
+            {
+                SubstepCount = 1,
+                SolveMode = SolveMode.Regular,
+            };
+        }
 
         // Trigger volumes never meet each other in this tree: it only answers box queries.
         _volumes = new DynamicTree(static (_, _) => false);
@@ -76,7 +83,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             }
             finally
             {
-                _world.Dispose();
+                lock (SolverGate)
+                {
+                    _world.Dispose();
+                }
             }
         }
     }
@@ -129,31 +139,35 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
         _stirred = false;
         var solver = Solver;
-        ApplyChanges();
-        PrepareBodies(deltaTime);
-
-        // Nothing changed, nothing moved and no body is under way: the solver would move nothing
-        // and the overlaps are those of the last step, so there is no entry to find either.
-        if (!_stirred && !AnyBodyMoving())
+        lock (SolverGate)
         {
-            return;
-        }
+            ApplyChanges();
+            PrepareBodies(deltaTime);
 
-        if (SolverHasWork())
-        {
-            var steps = Math.Max(1, (int)MathF.Ceiling((deltaTime / MaxSolverStep) - 1e-3f));
-            var dt = deltaTime / steps;
-            for (var i = 0; i < steps; i++)
+            // Nothing changed, nothing moved and no body is under way: the solver would move nothing
+            // and the overlaps are those of the last step, so there is no entry to find either.
+            if (!_stirred && !AnyBodyMoving())
             {
-                solver.Step(dt, _multithreaded);
+                return;
             }
-        }
-        else
-        {
-            CarryShapelessBodies();
+
+            if (SolverHasWork())
+            {
+                var steps = Math.Max(1, (int)MathF.Ceiling((deltaTime / MaxSolverStep) - 1e-3f));
+                var dt = deltaTime / steps;
+                for (var i = 0; i < steps; i++)
+                {
+                    solver.Step(dt, _multithreaded);
+                }
+            }
+            else
+            {
+                CarryShapelessBodies();
+            }
+
+            KeepWokenAwake();
         }
 
-        KeepWokenAwake();
         WriteBack();
         FindEntries(deltaTime);
         DeliverEntries();
@@ -185,7 +199,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (_bodies.Count == 0 && _statics.Count == 0 && _mounted.Count == 0)
         {
             var world = Solver;
-            _rehearsal = Task.Run(() => SolverCapacity.Rehearse(world, bodies));
+            _rehearsal = Task.Run(() =>
+            {
+                lock (SolverGate)
+                {
+                    SolverCapacity.Rehearse(world, bodies);
+                }
+            });
         }
     }
 

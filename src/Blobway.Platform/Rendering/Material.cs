@@ -14,16 +14,33 @@ public sealed class Material(string name, Color color)
     /// <summary>The main colour.</summary>
     public Color Color { get; set; } = color;
 
+    /// <summary>
+    /// The emission colour (<see cref="EmissionColorProperty"/>), black when never set. It has a field of
+    /// its own because colour tweens and the renderer touch it every frame.
+    /// </summary>
+    public Color EmissionColor { get; set; } = Color.Black;
+
     /// <summary>A named colour, black when never set.</summary>
-    public Color GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Color.Black;
+    public Color GetColor(string property) =>
+        IsEmission(property) ? EmissionColor : _colors.TryGetValue(property, out var c) ? c : Color.Black;
 
     /// <summary>Sets a named colour.</summary>
-    public void SetColor(string property, Color value) => _colors[property] = value;
+    public void SetColor(string property, Color value)
+    {
+        if (IsEmission(property))
+        {
+            EmissionColor = value;
+        }
+        else
+        {
+            _colors[property] = value;
+        }
+    }
 
     /// <summary>A separate copy with the same values.</summary>
     public Material Clone(string? name = null)
     {
-        var copy = new Material(name ?? Name + " (Instance)", Color);
+        var copy = new Material(name ?? Name + " (Instance)", Color) { EmissionColor = EmissionColor };
         foreach (var (key, value) in _colors)
         {
             copy._colors[key] = value;
@@ -31,4 +48,6 @@ public sealed class Material(string name, Color color)
 
         return copy;
     }
+
+    private static bool IsEmission(string property) => string.Equals(property, EmissionColorProperty, StringComparison.Ordinal);
 }

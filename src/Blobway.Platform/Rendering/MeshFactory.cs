@@ -154,6 +154,8 @@ public static class MeshFactory
         return new Mesh(name, [.. vertices], [.. normals], [.. indices]);
     }
 
+    // Rows of quads between rings whose first and last rings are single points (the poles): the half of a
+    // pole quad that would join the pole to itself has no area, so it is left out rather than drawn.
     private static ushort[] GridIndices(int rings, int segments)
     {
         var indices = new List<ushort>(rings * segments * 6);
@@ -164,7 +166,15 @@ public static class MeshFactory
             {
                 var a = (ushort)((r * stride) + s);
                 var b = (ushort)(a + stride);
-                indices.AddRange([a, (ushort)(a + 1), b, b, (ushort)(a + 1), (ushort)(b + 1)]);
+                if (r > 0)
+                {
+                    indices.AddRange([a, (ushort)(a + 1), b]);
+                }
+
+                if (r < rings - 1)
+                {
+                    indices.AddRange([b, (ushort)(a + 1), (ushort)(b + 1)]);
+                }
             }
         }
 

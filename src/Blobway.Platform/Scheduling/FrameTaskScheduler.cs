@@ -9,7 +9,8 @@ namespace Blobway.Platform.Scheduling;
 /// dispatch). The first step runs inside <see cref="Start"/>; yielding null
 /// resumes next frame, yielding a <see cref="WaitForSeconds"/> resumes once that much game time has
 /// passed. A task stops for good through its handle or when its host object is deactivated or destroyed.
-/// Tasks step in the order they were started.
+/// Tasks step in the order they were started, except those a <see cref="FrameRoutineBatch"/> steps: they
+/// step after the others, batch by batch, each batch in the order its tasks joined it.
 /// </summary>
 /// <remarks>
 /// <para>When it runs: in each frame after the per-frame callbacks; a task started during that pass takes
@@ -21,6 +22,9 @@ namespace Blobway.Platform.Scheduling;
 public sealed class FrameTaskScheduler
 {
     private const int InitialCapacity = 256;
+
+    // The wait of a task that a batch steps: the pass never resumes it.
+    private const float BatchedWait = float.PositiveInfinity;
 
     private readonly FrameClock _clock;
     private readonly Stack<int> _freeIds = new(InitialCapacity);
@@ -39,6 +43,11 @@ public sealed class FrameTaskScheduler
 
     // The entry whose step the pass is running, so a step that throws ends its own task.
     private int _stepping = -1;
+
+    // Batches that step tasks of theirs after the entries (FrameRoutineBatch), in the order they first took one,
+    // and the one running now, told when a step of its throws.
+    private readonly List<FrameRoutineBatch> _batches = [];
+    private FrameRoutineBatch? _runningBatch;
 
     // What handles name: a generation and where the task stands in the entries (-1 once it has ended).
     private IdSlot[] _ids = new IdSlot[InitialCapacity];
@@ -68,10 +77,7 @@ public sealed class FrameTaskScheduler
 
         if (_entryCount == _entries.Length)
         {
-            var capacity = _entries.Length * 2;
-            Array.Resize(ref _entries, capacity);
-            Array.Resize(ref _waitBegan, capacity);
-            Array.Resize(ref _entryIds, capacity);
+            GrowEntries(_entries.Length * 2);
         }
 
         var id = AllocateId();
@@ -103,7 +109,35 @@ public sealed class FrameTaskScheduler
         }
 
         AfterStep(index, more, wait, _clock.TimeSinceStartPrecise);
+        if (direct is not null)
+        {
+            TryJoinBatch(index);
+        }
+
         return handle;
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="tasks"/> more tasks than run now, so that starting them (a burst of
+    /// tweens, say) and ending them later allocates nothing. Called while a scene is built.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="tasks"/> is negative.</exception>
+    public void Reserve(int tasks)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(tasks);
+        var needed = _entryCount + tasks;
+        if (needed > _entries.Length)
+        {
+            GrowEntries(Math.Max(needed, _entries.Length * 2));
+        }
+
+        var ids = Count + tasks;
+        if (ids > _ids.Length)
+        {
+            Array.Resize(ref _ids, Math.Max(ids, _ids.Length * 2));
+        }
+
+        _freeIds.EnsureCapacity(ids);
     }
 
     internal bool IsRunning(int slot, int generation) =>
@@ -127,7 +161,17 @@ public sealed class FrameTaskScheduler
         catch
         {
             // The step that threw ends its task; the exception goes on to the caller.
-            EndIfRunning(_stepping);
+            var batch = _runningBatch;
+            _runningBatch = null;
+            if (batch is not null)
+            {
+                batch.OnStepFaulted();
+            }
+            else
+            {
+                EndIfRunning(_stepping);
+            }
+
             throw;
         }
 
@@ -185,6 +229,16 @@ public sealed class FrameTaskScheduler
         }
 
         _stepping = -1;
+
+        var frame = _clock.FrameCount;
+        var deltaTime = _clock.DeltaTime;
+        for (var b = 0; b < _batches.Count; b++)
+        {
+            _runningBatch = _batches[b];
+            _runningBatch.RunFrame(frame, deltaTime);
+        }
+
+        _runningBatch = null;
     }
 
     // A class-based routine is called directly and reports its wait in a field; an iterator's wait is what it yields.
@@ -221,6 +275,12 @@ public sealed class FrameTaskScheduler
         }
 
         // Most steps resume next frame as before: leaving the entry unwritten keeps its cache line clean.
+        // Any wait of zero or less, or NaN, is kept as 0, so the pass has one test for "resumes next frame".
+        if (!(wait > 0f))
+        {
+            wait = 0f;
+        }
+
         if (entry.WaitSeconds != wait)
         {
             entry.WaitSeconds = wait;
@@ -230,6 +290,69 @@ public sealed class FrameTaskScheduler
         {
             _waitBegan[index] = now;
         }
+
+        if (entry.Direct?.Continuation is not null)
+        {
+            HandOver(index);
+        }
+    }
+
+    // The routine asked its task to go on with another one: the entry takes it, as the same task.
+    private void HandOver(int index)
+    {
+        ref var entry = ref _entries[index];
+        var old = entry.Direct!;
+        if (old.Runs != 1)
+        {
+            // Shared by several tasks: it keeps running the next routine inside its own steps.
+            return;
+        }
+
+        var next = old.TakeContinuation();
+        entry.Direct = next;
+        next.Started();
+        old.Stopped();
+        TryJoinBatch(index);
+    }
+
+    // After a class-based routine's first step: a routine that a batch steps hands its task to the batch.
+    private void TryJoinBatch(int index)
+    {
+        ref var entry = ref _entries[index];
+        var routine = entry.Direct;
+        if (entry.Host is null || routine is null || routine.Runs != 1 || entry.WaitSeconds != 0f)
+        {
+            return;
+        }
+
+        var id = _entryIds[index];
+        var batch = routine.JoinBatch(this, new TaskHandle(this, id, _ids[id].Generation), _clock.FrameCount);
+        if (batch is null)
+        {
+            return;
+        }
+
+        if (batch.Scheduler is null)
+        {
+            batch.Scheduler = this;
+            _batches.Add(batch);
+        }
+        else if (batch.Scheduler != this)
+        {
+            throw new InvalidOperationException("A batch steps the tasks of one scheduler only.");
+        }
+
+        // Its batch steps it from now on; to the pass it waits forever, which keeps batched tasks off its
+        // hot path without a flag in every entry.
+        _entries[index].WaitSeconds = BatchedWait;
+        _waitBegan[index] = 0d;
+    }
+
+    private void GrowEntries(int capacity)
+    {
+        Array.Resize(ref _entries, capacity);
+        Array.Resize(ref _waitBegan, capacity);
+        Array.Resize(ref _entryIds, capacity);
     }
 
     private int AllocateId()
@@ -308,6 +431,7 @@ public sealed class FrameTaskScheduler
         public FrameRoutine? Direct;
         public Behaviour? Host;
         public int HostEpoch;
+        // 0 resumes next frame; BatchedWait marks a task its routine's batch steps.
         public float WaitSeconds;
     }
 
