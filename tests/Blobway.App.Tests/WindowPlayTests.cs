@@ -115,7 +115,7 @@ public sealed class WindowPlayTests
         var recording = played.File("recording.txt");
         using var recorder = InputRecorder.Create(recording);
         var feed = new RunFeed(levels: 5, recorder: recorder);
-        var runner = WindowRunner.Open(() => Program.OpenSession(new AppOptions { DataDir = played.Path, LevelsDir = levels }, TextWriter.Null), feed, frames: null, Fast, usesMouse: false);
+        var runner = KeptInFocus(WindowRunner.Open(() => Program.OpenSession(new AppOptions { DataDir = played.Path, LevelsDir = levels }, TextWriter.Null), feed, frames: null, Fast, usesMouse: false));
         try
         {
             // Real-time steps: as many per displayed frame as the clock says, so the stamps fall where they may.
@@ -207,7 +207,15 @@ public sealed class WindowPlayTests
     }
 
     private static WindowRunner Open(TempDir dir, InputScript? input, string? levels = null) =>
-        WindowRunner.Open(() => Program.OpenSession(new AppOptions { DataDir = dir.Path, LevelsDir = levels }, TextWriter.Null), new RunFeed(input), frames: null, Fast);
+        KeptInFocus(WindowRunner.Open(() => Program.OpenSession(new AppOptions { DataDir = dir.Path, LevelsDir = levels }, TextWriter.Null), new RunFeed(input), frames: null, Fast));
+
+    // Other test windows open on the same virtual display and take the focus, which pauses free play;
+    // the focus is the test's to give and take.
+    private static WindowRunner KeptInFocus(WindowRunner runner)
+    {
+        runner.Window.FocusReader = static () => true;
+        return runner;
+    }
 
     private static void RunUntil(WindowRunner runner, Func<bool> done)
     {
