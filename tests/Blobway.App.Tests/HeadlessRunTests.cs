@@ -78,6 +78,7 @@ public sealed class HeadlessRunTests
     [InlineData(new[] { "--seed", "abc" }, "--seed expects a whole number, not 'abc'")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--headless", "--record", "r.txt" }, "--record writes a game played in the window")]
+    [InlineData(new[] { "--headless", "--levels", "2" }, "--levels without a window needs --autoplay, --input or --frames")]
     [InlineData(new[] { "--demo", "nope" }, "'nope' not recognized. Must be one of: 'physics'")]
     public void A_wrong_option_exits_non_zero_with_a_one_line_reason(string[] args, string reason)
     {

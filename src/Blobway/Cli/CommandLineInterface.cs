@@ -104,6 +104,14 @@ public static class CommandLineInterface
                 return;
             }
 
+            if (options.Headless && options.Levels is not null && options.Demo is null && !options.Autoplay && options.InputFile is null && options.Frames is null)
+            {
+                // Nobody would press the start panel, and --levels lifts the frame cap: the run would never end.
+                error.WriteLine("blobway: --levels without a window needs --autoplay, --input or --frames; nothing would press the start panel.");
+                exit = UsageError;
+                return;
+            }
+
             exit = play(options, error);
         });
 
