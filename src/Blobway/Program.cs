@@ -1,4 +1,3 @@
-using System.Globalization;
 using Blobway.Autoplay;
 using Blobway.Cli;
 using Blobway.Demos;
@@ -126,8 +125,19 @@ public static class Program
     // The options a replay must repeat; folder names stay out, so the comment is always one line.
     private static string[] RecordingHeader(AppOptions options)
     {
-        var shape = string.Create(CultureInfo.InvariantCulture, $"--seed {options.Seed}") + (options.Levels is { } n ? string.Create(CultureInfo.InvariantCulture, $" --levels {n}") : string.Empty) + (options.Demo is { } demo ? $" --demo {demo}" : string.Empty);
-        return [$"Blobway input recorded with {shape}" + (options.LevelsDir is null ? string.Empty : " and a --levels-dir"), "Replay: --input this file, the same options, and the same saved progress (a copy of the --data-dir as it was)."];
+        var shape = FormattableString.Invariant($"--seed {options.Seed}");
+        if (options.Levels is { } n)
+        {
+            shape += FormattableString.Invariant($" --levels {n}");
+        }
+
+        if (options.Demo is { } demo)
+        {
+            shape += $" --demo {demo}";
+        }
+
+        var levelsDir = options.LevelsDir is null ? string.Empty : " and a --levels-dir";
+        return [$"Blobway input recorded with {shape}{levelsDir}", "Replay: --input this file, the same options, and the same saved progress (a copy of the --data-dir as it was)."];
     }
 
     private static void WriteReport(AppOptions options, GameSession session, LevelRunLog? runs)
