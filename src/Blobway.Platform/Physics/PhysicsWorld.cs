@@ -79,6 +79,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 SubstepCount = 1,
                 SolveMode = SolveMode.Regular,
             };
+            SolverCapacity.SizePairTable(_world, _reservedBodies, shrink: true);
         }
 
         // Trigger volumes never meet each other in this tree: it only answers box queries.
@@ -223,8 +224,17 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 lock (SolverGate)
                 {
                     SolverCapacity.Rehearse(world, bodies);
+                    SolverCapacity.SizePairTable(world, bodies, shrink: true);
                 }
             });
+        }
+        else
+        {
+            var world = Solver;
+            lock (SolverGate)
+            {
+                SolverCapacity.SizePairTable(world, bodies, shrink: false);
+            }
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Blobway.Platform.Core;
 using Jitter2;
@@ -30,7 +32,22 @@ internal static class SolverCapacity
     /// </summary>
     public const int MaxIslandBodies = 64;
 
+    /// <summary>Candidate pairs the broad phase's table is sized for per body it may hold.</summary>
+    public const int PairsPerBody = 8;
+
+    /// <summary>The smallest pair table: a level's track, volumes and riders with no wall to break.</summary>
+    public const int MinPairSlots = 2048;
+
     private const float Far = 1e4f;
+
+    private const string PairSetType = "Jitter2.Collision.PairHashSet, Jitter2";
+
+    // A field of a type that is not public is reached by reflection, once per world: accessors cannot name its type.
+    private static readonly FieldInfo PairsField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)
+        ?? throw new MissingFieldException(nameof(DynamicTree), "potentialPairs");
+
+    private static readonly FieldInfo SlotsField = PairsField.FieldType.GetField("Slots")
+        ?? throw new MissingFieldException(PairsField.FieldType.Name, "Slots");
     private const int RehearsalSteps = 8;
 
     /// <summary>Sizes a static body's contact set: a ground may touch every body in the world.</summary>
@@ -86,6 +103,35 @@ internal static class SolverCapacity
             world.Remove(pile[i]);
         }
     }
+
+    /// <summary>
+    /// Sizes the broad phase's table of candidate pairs for a world of up to <paramref name="bodies"/> bodies
+    /// touching at once. Jitter2 walks every slot of it in each step, and starts it at 16,384 slots, whose
+    /// walk is most of a step of a world with few bodies; more pairs than the table is sized for grow it
+    /// back as usual (allocating once). A table already larger is shrunk only when <paramref name="shrink"/> is set.
+    /// </summary>
+    public static void SizePairTable(World world, int bodies, bool shrink)
+    {
+        var pairs = PairsField.GetValue(world.DynamicTree)!;
+        var wanted = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(MinPairSlots, Math.Max(bodies * PairsPerBody, PairCount(pairs)) * 2));
+        if (shrink || wanted > ((Array)SlotsField.GetValue(pairs)!).Length)
+        {
+            ResizePairs(pairs, wanted);
+        }
+    }
+
+    /// <summary>Candidate pairs the broad phase holds now, and the slots of its table.</summary>
+    public static (int Pairs, int Slots) PairTable(World world)
+    {
+        var pairs = PairsField.GetValue(world.DynamicTree)!;
+        return (PairCount(pairs), ((Array)SlotsField.GetValue(pairs)!).Length);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]
+    private static extern void ResizePairs([UnsafeAccessorType(PairSetType)] object pairs, int size);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_Count")]
+    private static extern int PairCount([UnsafeAccessorType(PairSetType)] object pairs);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalIsland")]
     private static extern ref Island Island(RigidBody body);
