@@ -84,6 +84,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
         // Trigger volumes never meet each other in this tree: it only answers box queries.
         _volumes = new DynamicTree(static (_, _) => false);
+        SolverCapacity.DropPairTable(_volumes);
         _current = new HashSet<long>(512);
         _previous = new HashSet<long>(512);
     }

@@ -38,6 +38,9 @@ internal static class SolverCapacity
     /// <summary>The smallest pair table: a level's track, volumes and riders with no wall to break.</summary>
     public const int MinPairSlots = 2048;
 
+    /// <summary>Slots left to a query tree's pair table, which stays empty: too few for its upkeep to walk any.</summary>
+    private const int QueryTreeSlots = 64;
+
     private const float Far = 1e4f;
 
     private const string PairSetType = "Jitter2.Collision.PairHashSet, Jitter2";
@@ -110,21 +113,19 @@ internal static class SolverCapacity
     /// walk is most of a step of a world with few bodies; more pairs than the table is sized for grow it
     /// back as usual (allocating once). A table already larger is shrunk only when <paramref name="shrink"/> is set.
     /// </summary>
-    public static void SizePairTable(World world, int bodies, bool shrink)
+    public static void SizePairTable(World world, int bodies, bool shrink) => SizePairTable(world.DynamicTree, bodies, shrink);
+
+    /// <summary>Sizes the pair table of a tree that only answers queries and never pairs its proxies.</summary>
+    public static void DropPairTable(DynamicTree queryTree) => ResizePairs(PairsField.GetValue(queryTree)!, QueryTreeSlots);
+
+    private static void SizePairTable(DynamicTree tree, int bodies, bool shrink)
     {
-        var pairs = PairsField.GetValue(world.DynamicTree)!;
+        var pairs = PairsField.GetValue(tree)!;
         var wanted = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(MinPairSlots, Math.Max(bodies * PairsPerBody, PairCount(pairs)) * 2));
         if (shrink || wanted > ((Array)SlotsField.GetValue(pairs)!).Length)
         {
             ResizePairs(pairs, wanted);
         }
-    }
-
-    /// <summary>Candidate pairs the broad phase holds now, and the slots of its table.</summary>
-    public static (int Pairs, int Slots) PairTable(World world)
-    {
-        var pairs = PairsField.GetValue(world.DynamicTree)!;
-        return (PairCount(pairs), ((Array)SlotsField.GetValue(pairs)!).Length);
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]
