@@ -32,11 +32,14 @@ internal static class SolverCapacity
     /// </summary>
     public const int MaxIslandBodies = 64;
 
-    /// <summary>Candidate pairs the broad phase's table is sized for per body it may hold.</summary>
-    public const int PairsPerBody = 8;
+    /// <summary>
+    /// Candidate pairs the broad phase's table is sized for per body it may hold: a burst of cells piling up
+    /// on a track holds up to about ten per body at once.
+    /// </summary>
+    public const int PairsPerBody = 16;
 
     /// <summary>The smallest pair table: a level's track, volumes and riders with no wall to break.</summary>
-    public const int MinPairSlots = 2048;
+    public const int MinPairSlots = 4096;
 
     /// <summary>Slots left to a query tree's pair table, which stays empty: too few for its upkeep to walk any.</summary>
     private const int QueryTreeSlots = 64;
