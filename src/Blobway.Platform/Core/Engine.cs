@@ -403,8 +403,7 @@ public sealed class Engine
         }
 
         _behaviours.Add(behaviour);
-        var type = behaviour.GetType();
-        if (HasUpdate.TryGetValue(type, out var updates) ? updates : HasUpdate.GetOrAdd(type, OverridesUpdate(type)))
+        if (Updates(behaviour))
         {
             _updatables.Add(behaviour);
         }
@@ -525,6 +524,12 @@ public sealed class Engine
     [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "ComponentRegistry<T> is only made over component classes: reference types run on the shared instantiation.")]
     private static IComponentRegistry NewRegistry(Type kind) =>
         (IComponentRegistry)Activator.CreateInstance(typeof(ComponentRegistry<>).MakeGenericType(kind), nonPublic: true)!;
+
+    private static bool Updates(Behaviour behaviour)
+    {
+        var type = behaviour.GetType();
+        return HasUpdate.TryGetValue(type, out var updates) ? updates : HasUpdate.GetOrAdd(type, OverridesUpdate(type));
+    }
 
     private static bool OverridesUpdate([DynamicallyAccessedMembers(Behaviour.Callbacks)] Type type)
     {
