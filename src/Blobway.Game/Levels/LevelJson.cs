@@ -18,16 +18,9 @@ internal static partial class LevelJson
     /// <summary>Largest level or catalogue file read.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
 
-    private static readonly JsonSerializerOptions Options = new()
+    // The generated contracts with their strict settings, taught the placement kinds and the records' defaults.
+    private static readonly JsonSerializerOptions Options = new(LevelJsonContext.Default.Options)
     {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        NumberHandling = JsonNumberHandling.Strict,
-        AllowOutOfOrderMetadataProperties = true,
-        RespectNullableAnnotations = true,
-        MaxDepth = 32,
         TypeInfoResolver = LevelJsonContext.Default.WithAddedModifier(PlacementKinds.DescribeTo).WithAddedModifier(InitOnlyDefaults.Keep),
     };
 
