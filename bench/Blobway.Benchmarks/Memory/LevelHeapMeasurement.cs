@@ -27,7 +27,7 @@ public static class LevelHeapMeasurement
         try
         {
             var catalog = LevelCatalog.Load(LevelCatalog.DefaultDirectory);
-            using var session = new GameSession(new SessionOptions { Levels = catalog, DataDirectory = data.FullName });
+            using var session = new GameSession(new SessionOptions { Levels = catalog, DataDirectory = data.FullName, CollectAfterLoad = true });
             var feed = new RunFeed(bot: new AutoPlayer(), levels: levels);
             var live = new Dictionary<int, double>();
             using var process = Process.GetCurrentProcess();
