@@ -71,7 +71,7 @@ public sealed class SceneManager
     /// The collection waits for the end of the first unpaused frame after a load that unloaded
     /// something: the old scene's bodies leave the physics world at that frame's step and its tasks
     /// leave the scheduler at its pass, so nothing of it is still reachable. It is one full compacting
-    /// collection per scene change, next to the load's own hitch; a frame in play never collects.
+    /// collection per scene change (about 10 ms), right after the load's own hitch; no later frame collects.
     /// </remarks>
     public bool CollectAfterLoad { get; set; }
 
