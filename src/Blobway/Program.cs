@@ -177,6 +177,7 @@ public static class Program
             DataDirectory = prepared ? data : null,
             Levels = levels,
             Warn = error.WriteLine,
+            CollectAfterLoad = true,
             RegisterScenes = engine =>
             {
                 PhysicsDemo.Register(engine);
