@@ -54,6 +54,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private int _simIds;
     private int _reservedBodies = SolverCapacity.DefaultIslandBodies;
 
+    /// <summary>Slots the solver's pair table was last given (it may have grown since, never shrunk).</summary>
+    private int _pairSlots;
+
     private bool _disposed;
 
     /// <summary>Something changed or moved in this step, so the solver and the trigger search must run.</summary>
@@ -79,7 +82,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 SubstepCount = 1,
                 SolveMode = SolveMode.Regular,
             };
-            SolverCapacity.SizePairTable(_world, _reservedBodies, shrink: true);
+            _pairSlots = SolverCapacity.SizePairTable(_world, _reservedBodies);
         }
 
         // Trigger volumes never meet each other in this tree: it only answers box queries.
@@ -225,7 +228,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 lock (SolverGate)
                 {
                     SolverCapacity.Rehearse(world, bodies);
-                    SolverCapacity.SizePairTable(world, bodies, shrink: true);
+                    _pairSlots = SolverCapacity.SizePairTable(world, bodies);
                 }
             });
         }
@@ -234,7 +237,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             var world = Solver;
             lock (SolverGate)
             {
-                SolverCapacity.SizePairTable(world, bodies, shrink: false);
+                _pairSlots = SolverCapacity.SizePairTable(world, bodies, _pairSlots);
             }
         }
     }

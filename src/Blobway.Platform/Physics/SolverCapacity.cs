@@ -51,9 +51,6 @@ internal static class SolverCapacity
     // A field of a type that is not public is reached by reflection, once per world: accessors cannot name its type.
     private static readonly FieldInfo PairsField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)
         ?? throw new MissingFieldException(nameof(DynamicTree), "potentialPairs");
-
-    private static readonly FieldInfo SlotsField = PairsField.FieldType.GetField("Slots")
-        ?? throw new MissingFieldException(PairsField.FieldType.Name, "Slots");
     private const int RehearsalSteps = 8;
 
     /// <summary>Sizes a static body's contact set: a ground may touch every body in the world.</summary>
@@ -112,24 +109,26 @@ internal static class SolverCapacity
 
     /// <summary>
     /// Sizes the broad phase's table of candidate pairs for a world of up to <paramref name="bodies"/> bodies
-    /// touching at once. Jitter2 walks every slot of it in each step, and starts it at 16,384 slots, whose
-    /// walk is most of a step of a world with few bodies; more pairs than the table is sized for grow it
-    /// back as usual (allocating once). A table already larger is shrunk only when <paramref name="shrink"/> is set.
+    /// touching at once, unless it already has <paramref name="slots"/> slots or more (0 to size it in any
+    /// case), and gives the slots it has then. Jitter2 walks every slot of it in each step, and starts it at
+    /// 16,384 slots, whose walk is most of a step of a world with few bodies; more pairs than the table is
+    /// sized for grow it back as usual (allocating once).
     /// </summary>
-    public static void SizePairTable(World world, int bodies, bool shrink) => SizePairTable(world.DynamicTree, bodies, shrink);
+    public static int SizePairTable(World world, int bodies, int slots = 0)
+    {
+        var pairs = PairsField.GetValue(world.DynamicTree)!;
+        var wanted = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(MinPairSlots, Math.Max(bodies * PairsPerBody, PairCount(pairs)) * 2));
+        if (wanted <= slots)
+        {
+            return slots;
+        }
+
+        ResizePairs(pairs, wanted);
+        return wanted;
+    }
 
     /// <summary>Sizes the pair table of a tree that only answers queries and never pairs its proxies.</summary>
     public static void DropPairTable(DynamicTree queryTree) => ResizePairs(PairsField.GetValue(queryTree)!, QueryTreeSlots);
-
-    private static void SizePairTable(DynamicTree tree, int bodies, bool shrink)
-    {
-        var pairs = PairsField.GetValue(tree)!;
-        var wanted = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(MinPairSlots, Math.Max(bodies * PairsPerBody, PairCount(pairs)) * 2));
-        if (shrink || wanted > ((Array)SlotsField.GetValue(pairs)!).Length)
-        {
-            ResizePairs(pairs, wanted);
-        }
-    }
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]
     private static extern void ResizePairs([UnsafeAccessorType(PairSetType)] object pairs, int size);
