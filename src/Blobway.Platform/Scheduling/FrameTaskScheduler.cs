@@ -225,10 +225,11 @@ public sealed class FrameTaskScheduler
         var hostEnds = _hostEnds;
 
         // While no host has ended since every task's host was last found in step, the tasks the pass does
-        // not step (batched, or waiting forever) cannot have ended either: the pass goes over the others
-        // only, until one of their steps ends a host, and from there on over every task, as it would.
+        // not step (batched, or waiting forever) cannot have ended either: when they are the most, the pass
+        // goes over the listed others only, until one of their steps ends a host, and from there on over
+        // every task, as it would.
         var from = 0;
-        if (hostEnds == _hostEndsChecked && !_steppedStale)
+        if (hostEnds == _hostEndsChecked && !_steppedStale && _steppedCount <= count / 2)
         {
             from = count;
             for (var k = 0; k < _steppedCount; k++)

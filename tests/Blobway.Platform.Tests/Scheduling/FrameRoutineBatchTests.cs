@@ -95,14 +95,16 @@ public sealed class FrameRoutineBatchTests
     [Fact]
     public void Tasks_around_batched_ones_step_in_start_order_as_these_join_end_and_are_squeezed_out()
     {
+        // Batched tasks the most, so the pass goes over a list of the others.
+        StartQuietBatched(6);
         _host.StartTask(Logged("i", 6));
-        _host.StartTask(new Counted("b", 2, _batch, _log));
+        _host.StartTask(new Counted("b", 3, _batch, _log));
         var handedOn = _host.StartTask(new HandsOver(new Counted("n", 10, _batch, _log), _log));
         _host.StartTask(Logged("j", 6));
         var waiting = _host.StartTask(WaitThenLog("w", 2 * Dt));
         _host.StartTask(Logged("k", 2));
 
-        // Frame 1: the hand-over joins the batch from the middle; frame 2: "b" and "k" end and are squeezed out.
+        // Frame 1: the hand-over joins the batch from the middle; frame 2: "b", "w" and "k" end and are squeezed out.
         for (var f = 0; f < 4; f++)
         {
             _engine.Step(Dt);
@@ -112,14 +114,25 @@ public sealed class FrameRoutineBatchTests
         [
             "i0@0", "b0@0", "h0@0", "j0@0", "k0@0",
             "i1@1", "h1@1", "n0@1", "j1@1", "k1@1", "b1@1",
-            "i2@2", "j2@2", "w@2", "n1@2",
+            "i2@2", "j2@2", "w@2", "b2@2", "n1@2",
             "i3@3", "j3@3", "n2@3",
             "i4@4", "j4@4", "n3@4",
         ],
             _log);
         Assert.True(handedOn.IsRunning);
         Assert.False(waiting.IsRunning);
-        Assert.Equal(3, _engine.Scheduler.Count);
+        Assert.Equal(3 + 6, _engine.Scheduler.Count);
+    }
+
+    [Fact]
+    public void A_pass_whose_last_task_joins_a_batch_steps_every_other_task_once()
+    {
+        StartQuietBatched(2);
+        _host.StartTask(Logged("i", 3));
+        _host.StartTask(new HandsOver(new Counted("n", 10, _batch, _log), _log));
+        _engine.Step(Dt);
+        _engine.Step(Dt);
+        Assert.Equal(["i0@0", "h0@0", "i1@1", "h1@1", "n0@1", "i2@2", "n1@2"], _log);
     }
 
     [Fact]
@@ -202,6 +215,15 @@ public sealed class FrameRoutineBatchTests
         {
             _log.Add($"{name}{i}@{_engine.Clock.FrameCount}");
             yield return null;
+        }
+    }
+
+    // Batched tasks that run on through the test and log elsewhere.
+    private void StartQuietBatched(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _host.StartTask(new Counted("q", 100, _batch, []));
         }
     }
 
