@@ -433,19 +433,11 @@ public sealed class FrameTaskScheduler
             _steppedStale = false;
         }
 
-        var k = 0;
-        var hi = _steppedCount;
-        while (k < hi)
+        // The list is ascending without repeats: the first place at or past `from` is where the relisting starts.
+        var k = Array.BinarySearch(_stepped, 0, _steppedCount, from);
+        if (k < 0)
         {
-            var mid = (k + hi) >>> 1;
-            if (_stepped[mid] < from)
-            {
-                k = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
+            k = ~k;
         }
 
         for (var i = from; i < _entryCount; i++)
