@@ -29,6 +29,9 @@ public sealed class Animator : Component
     /// <summary>The state played when the object first becomes active, if nothing was played before.</summary>
     public string? DefaultState { get; set; }
 
+    /// <summary>Whether the pose is written while nobody sees the frames; <see cref="AnimatorCullingMode.AlwaysAnimate"/> unless set.</summary>
+    public AnimatorCullingMode CullingMode { get; set; }
+
     /// <summary>Adds or replaces the named state; returns this animator for chaining.</summary>
     public Animator AddState(string name, IAnimationClip clip)
     {
@@ -64,7 +67,10 @@ public sealed class Animator : Component
         }
 
         NormalizedTime += deltaTime * Speed / MathF.Max(_clip.Length, 1e-4f);
-        _clip.Sample(Transform, Phase());
+        if (!Culled)
+        {
+            _clip.Sample(Transform, Phase());
+        }
     }
 
     /// <inheritdoc/>
@@ -97,8 +103,13 @@ public sealed class Animator : Component
         _clip = clip;
         NormalizedTime = float.IsNegativeInfinity(normalizedTime) ? 0f : normalizedTime;
         clip.Begin(Transform);
-        clip.Sample(Transform, Phase());
+        if (!Culled)
+        {
+            clip.Sample(Transform, Phase());
+        }
     }
+
+    private bool Culled => CullingMode == AnimatorCullingMode.CullUpdateTransforms && Engine.Unseen;
 
     private float Phase() => _clip!.Loop ? NormalizedTime - MathF.Floor(NormalizedTime) : Math.Clamp(NormalizedTime, 0f, 1f);
 }

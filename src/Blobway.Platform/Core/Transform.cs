@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Blobway.Platform.Core;
 
@@ -247,14 +248,19 @@ public sealed class Transform
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    // Inlined into every setter: a write to a transform already dirty (a joint nobody has read since its last pose) is one increment.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkDirty()
     {
         Version++;
-        if (_dirty)
+        if (!_dirty)
         {
-            return;
+            MarkSubtreeDirty();
         }
+    }
 
+    private void MarkSubtreeDirty()
+    {
         _dirty = true;
         for (var i = 0; i < _children.Count; i++)
         {
