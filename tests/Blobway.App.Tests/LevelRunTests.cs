@@ -82,9 +82,9 @@ public sealed class LevelRunTests
                 var animators = session.Engine.Registry<Animator>();
                 for (var i = 0; i < animators.Count; i++)
                 {
-                    if (animators[i].CullingMode == AnimatorCullingMode.CullUpdateTransforms)
+                    if (animators[i].CullingMode == AnimatorCullingMode.CullUpdateTransforms && animators[i].GameObject.GetComponent<SkinnedMeshRenderer>() is { } figure)
                     {
-                        joints.AddRange(animators[i].GameObject.GetComponent<SkinnedMeshRenderer>()!.Bones.Select(b => b.LocalRotation));
+                        joints.AddRange(figure.Bones.Select(b => b.LocalRotation));
                     }
                 }
             }
