@@ -169,6 +169,7 @@ public static class Program
             DataDirectory = prepared ? data : null,
             Levels = levels,
             Warn = error.WriteLine,
+            CollectAfterLoad = true,
             RegisterScenes = engine =>
             {
                 PhysicsDemo.Register(engine);
