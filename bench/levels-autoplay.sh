@@ -5,7 +5,9 @@
 # play) and the process's working set (resident memory), sampled every 20 ms. Each sample is put to
 # the level scene being played by counting the level starts the game has written to its analytics log
 # so far (each start is flushed as it happens), so the closing lines compare the working set at the
-# start of level 2 with the largest seen after it. Give more levels than the catalogue holds for a long
+# start of level 2 with the largest seen after it, and the level in play (the median of its samples) of
+# level 2 with that of the last; the largest samples fall at the scene changes, where the scene that went
+# and the one being built are both in memory for a frame. Give more levels than the catalogue holds for a long
 # run: the levels start over after the last, and a last line compares the start of the second pass with
 # the largest seen after it.
 #   bench/levels-autoplay.sh [LEVELS]
@@ -64,6 +66,10 @@ if 2 in by_level:
     base = by_level[2][0]
     later = max(r for k, v in by_level.items() if k >= 2 for r in v)
     print(f"peak working set {peak / 1024:.1f} MiB; from level 2 on: {base / 1024:.1f} -> {later / 1024:.1f} MiB ({(later - base) / base * 100:+.1f} %)")
+    def median(v):
+        return sorted(v)[len(v) // 2]
+    first, last = median(by_level[2]), median(by_level[played[-1]])
+    print(f"in play (median of a level's samples): level 2 {first / 1024:.1f} MiB, level {played[-1]} {last / 1024:.1f} MiB ({(last - first) / first * 100:+.1f} %)")
 # Past the catalogue the levels start over: from the second pass on, every level has been played once,
 # so warm-up (code compiled for each new obstacle, the heap growing to the largest level) is behind.
 names = [r["name"] for r in runs]

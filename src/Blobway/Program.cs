@@ -19,13 +19,21 @@ public static class Program
 {
     public const int BadFile = 1;
 
+    // The shipped levels, read while the options parse when the run will most likely play them in a window.
+    private static Task<LevelCatalog>? _shippedLevelsAhead;
+
     public static int Main(string[] args)
     {
-        // A start without --headless will most likely open the window: its display check runs while the options parse.
+        // A start without --headless will most likely open the window: its display check runs while the options
+        // parse, and so does the reading of the shipped levels unless another folder or a command is named.
         StartupTrace.Mark("main");
         if (!args.Contains("--headless"))
         {
             RaylibWindow.CheckDisplayAhead();
+            if (!args.Contains("--levels-dir") && args is not ["check-levels" or "funnel", ..])
+            {
+                _shippedLevelsAhead = Task.Run(() => LoadLevels(LevelCatalog.DefaultDirectory));
+            }
         }
 
         var code = Run(args, Play, Console.Error);
@@ -62,7 +70,7 @@ public static class Program
             {
                 // A window run reads its levels and renders its sound effects while the display is checked
                 // and the window opens; a fault of the input or the display is still told first.
-                levels = Task.Run(() => LoadLevels(options));
+                levels = options.LevelsDir is null && _shippedLevelsAhead is { } ahead ? ahead : Task.Run(() => LoadLevels(options.LevelsDir ?? LevelCatalog.DefaultDirectory));
                 SoundBank.RenderAhead();
                 RaylibWindow.LoadNativeLibrary();
             }
@@ -148,9 +156,9 @@ public static class Program
         }
     }
 
-    private static LevelCatalog LoadLevels(AppOptions options)
+    private static LevelCatalog LoadLevels(string directory)
     {
-        var levels = LevelCatalog.Load(options.LevelsDir ?? LevelCatalog.DefaultDirectory);
+        var levels = LevelCatalog.Load(directory);
         StartupTrace.Mark("levels loaded");
         return levels;
     }
@@ -159,7 +167,7 @@ public static class Program
     // The levels are read here unless they were read ahead.
     internal static GameSession OpenSession(AppOptions options, TextWriter error, LevelCatalog? loaded = null)
     {
-        var levels = loaded ?? LoadLevels(options);
+        var levels = loaded ?? LoadLevels(options.LevelsDir ?? LevelCatalog.DefaultDirectory);
         var data = DataFolder.Resolve(options.DataDir);
         var prepared = DataFolder.Prepare(data, error);
         StartupTrace.Mark("data folder");
@@ -169,6 +177,7 @@ public static class Program
             DataDirectory = prepared ? data : null,
             Levels = levels,
             Warn = error.WriteLine,
+            CollectAfterLoad = true,
             RegisterScenes = engine =>
             {
                 PhysicsDemo.Register(engine);

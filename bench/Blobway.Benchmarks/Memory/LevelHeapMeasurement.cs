@@ -11,7 +11,8 @@ namespace Blobway.Benchmarks.Memory;
 /// Tells a managed leak from the rest of the working set: the bot plays the shipped levels headless
 /// in one process, from a fresh data folder. A few frames after each level has ended (the next one is
 /// loaded), a full blocking collection runs and one line tells the live managed heap, what the
-/// collector has committed, the working set and the methods compiled so far. A leak shows as a live heap that grows
+/// collector has committed, the working set, the methods compiled so far and how long the collector paused
+/// the game in the level (the collection after its load included, the measurement's own left out). A leak shows as a live heap that grows
 /// from one pass of the catalogue to the next at the same level; warm-up and bigger levels do not.
 /// dotnet run -c Release --project bench/Blobway.Benchmarks -- levels-heap [levels].
 /// </summary>
@@ -27,11 +28,12 @@ public static class LevelHeapMeasurement
         try
         {
             var catalog = LevelCatalog.Load(LevelCatalog.DefaultDirectory);
-            using var session = new GameSession(new SessionOptions { Levels = catalog, DataDirectory = data.FullName });
+            using var session = new GameSession(new SessionOptions { Levels = catalog, DataDirectory = data.FullName, CollectAfterLoad = true });
             var feed = new RunFeed(bot: new AutoPlayer(), levels: levels);
             var live = new Dictionary<int, double>();
             using var process = Process.GetCurrentProcess();
-            Console.WriteLine("ended  now loaded      live MiB  committed MiB  working set MiB  methods compiled");
+            Console.WriteLine("ended  now loaded      live MiB  committed MiB  working set MiB  methods compiled  pauses ms");
+            var paused = TimeSpan.Zero;
 
             // Taken a few frames into the next level: the scheduler drops the ended scene's tasks at its next pass.
             var measureAt = long.MaxValue;
@@ -50,6 +52,7 @@ public static class LevelHeapMeasurement
                 }
 
                 measureAt = long.MaxValue;
+                var pauses = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
                 GC.WaitForPendingFinalizers();
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
@@ -57,7 +60,8 @@ public static class LevelHeapMeasurement
                 var heap = GC.GetTotalMemory(forceFullCollection: false) / MiB;
                 live[ended] = heap;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{ended,5}  {session.Engine.Scenes.ActiveSceneName,-14} {heap,9:F2} {GC.GetGCMemoryInfo().TotalCommittedBytes / MiB,14:F1} {process.WorkingSet64 / MiB,16:F1} {System.Runtime.JitInfo.GetCompiledMethodCount(),17}"));
+                    $"{ended,5}  {session.Engine.Scenes.ActiveSceneName,-14} {heap,9:F2} {GC.GetGCMemoryInfo().TotalCommittedBytes / MiB,14:F1} {process.WorkingSet64 / MiB,16:F1} {System.Runtime.JitInfo.GetCompiledMethodCount(),17} {pauses,10:F1}"));
+                paused = GC.GetTotalPauseDuration();
             }
 
             // The same level loaded one pass of the catalogue later: what the levels between kept that they should not have.

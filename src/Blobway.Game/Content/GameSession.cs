@@ -35,6 +35,7 @@ public sealed class GameSession : IDisposable
         TellAboutStoredLevel(Store, options.Warn);
         GlobalGameManager.ResetInstance();
         Engine = new Engine(options.Seed);
+        Engine.Scenes.CollectAfterLoad = options.CollectAfterLoad;
         Engine.Services.Add(Store);
         Engine.Services.Add(Analytics);
         Sounds = new SoundCues(SoundBank.Clips, Store);

@@ -1,5 +1,6 @@
 using Blobway.Game.Levels;
 using Blobway.Platform.Core;
+using Blobway.Platform.Scenes;
 using Blobway.Platform.Storage;
 
 namespace Blobway.Game.Content;
@@ -31,6 +32,9 @@ public sealed record SessionOptions
     /// <see cref="RegisterScenes"/> adds.
     /// </summary>
     public string? StartScene { get; init; }
+
+    /// <summary>Collects and hands back the memory of each scene that goes, after the load that replaced it (see <see cref="SceneManager.CollectAfterLoad"/>).</summary>
+    public bool CollectAfterLoad { get; init; }
 
     /// <summary>Registers scenes beside the game's own (the app's engine demos).</summary>
     public Action<Engine>? RegisterScenes { get; init; }

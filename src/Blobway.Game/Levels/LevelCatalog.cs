@@ -178,7 +178,7 @@ public sealed partial class LevelCatalog
     [GeneratedRegex("^[A-Za-z0-9][A-Za-z0-9_-]{0,63}\\z", RegexOptions.CultureInvariant)]
     private static partial Regex PlainName();
 
-    private sealed record CatalogFile
+    internal sealed record CatalogFile
     {
         public required string[] Levels { get; init; }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -17,17 +18,10 @@ internal static partial class LevelJson
     /// <summary>Largest level or catalogue file read.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
 
-    private static readonly JsonSerializerOptions Options = new()
+    // The generated contracts with their strict settings, taught the placement kinds and the records' defaults.
+    private static readonly JsonSerializerOptions Options = new(LevelJsonContext.Default.Options)
     {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        NumberHandling = JsonNumberHandling.Strict,
-        AllowOutOfOrderMetadataProperties = true,
-        RespectNullableAnnotations = true,
-        MaxDepth = 32,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { PlacementKinds.DescribeTo } },
+        TypeInfoResolver = LevelJsonContext.Default.WithAddedModifier(PlacementKinds.DescribeTo).WithAddedModifier(InitOnlyDefaults.Keep),
     };
 
     public static T Read<T>(string path, string folder) where T : class
@@ -44,7 +38,7 @@ internal static partial class LevelJson
 
         try
         {
-            return JsonSerializer.Deserialize<T>(bytes, Options)
+            return JsonSerializer.Deserialize(bytes, (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T)))
                 ?? throw new LevelLoadException(path, "$", "the file holds null instead of an object");
         }
         catch (JsonException e)
@@ -140,12 +134,13 @@ internal static partial class LevelJson
         "System.String" => "a text in double quotes",
         "System.Boolean" => "true or false",
         _ when type.Contains("[]", StringComparison.Ordinal) || type.Contains("List", StringComparison.Ordinal) => "a list in [ ]",
-        _ when typeof(LevelJson).Assembly.GetType(type) is { IsEnum: true } choice => "one of " + string.Join(", ", ChoicesOf(choice)),
+        _ when type == typeof(StickmenShape).FullName => "one of " + string.Join(", ", ChoicesOf<StickmenShape>()),
         _ => "an object in { }",
     };
 
     // The names a level file uses for a setting's choices.
-    private static IEnumerable<string> ChoicesOf(Type choice) =>
-        choice.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static).Select(f =>
+    private static IEnumerable<string> ChoicesOf<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] TChoice>()
+        where TChoice : struct, Enum =>
+        typeof(TChoice).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static).Select(f =>
             "\"" + (f.GetCustomAttributes(typeof(JsonStringEnumMemberNameAttribute), false) is [JsonStringEnumMemberNameAttribute named] ? named.Name : JsonNamingPolicy.CamelCase.ConvertName(f.Name)) + "\"");
 }

@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -37,7 +37,8 @@ internal static class LevelValidator
     /// <summary>Outer bound of every whole number a placement kind adds (counts, health, damage); a kind's own check may hold it tighter.</summary>
     public const int MaxWholeSetting = 1_000;
 
-    private static readonly ConcurrentDictionary<Type, (PropertyInfo Property, string Name)[]> SettingsByKind = new();
+    // Each kind's numeric settings, in the order of the kinds' table.
+    private static readonly (PropertyInfo Property, string Name)[][] SettingsByKind = [.. PlacementKinds.All.Select(kind => SettingsOf(kind.Type))];
 
     /// <summary>Stops at a level's first fault, as the game's own load does.</summary>
     /// <exception cref="LevelLoadException">The first fault found.</exception>
@@ -177,7 +178,7 @@ internal static class LevelValidator
                         throw new LevelLoadException(file, place + ".offset", $"must lie on the track (at most half its width, {Text(halfWidth)}, either side), not {Text(placement.Offset)}");
                     }
                 });
-            shared &= Settings(file, place, placement, faults);
+            shared &= Settings(file, place, index, placement, faults);
             if (shared)
             {
                 shared = Collect(faults, () => placement.Check(new PlacementCheck(file, place, level)));
@@ -212,10 +213,10 @@ internal static class LevelValidator
     // builder for the impossible (a count in the billions, a size past float precision). The bounds are
     // wide enough to keep every value the game's rules give a behaviour for: a health of 0 or below, any
     // whole-turn angle, a damage below 1.
-    private static bool Settings(string file, string place, Placement placement, List<LevelLoadException> faults)
+    private static bool Settings(string file, string place, int kind, Placement placement, List<LevelLoadException> faults)
     {
         var sound = true;
-        foreach (var (property, name) in SettingsByKind.GetOrAdd(placement.GetType(), SettingsOf))
+        foreach (var (property, name) in SettingsByKind[kind])
         {
             sound &= property.GetValue(placement) switch
             {
@@ -228,7 +229,7 @@ internal static class LevelValidator
         return sound;
     }
 
-    private static (PropertyInfo Property, string Name)[] SettingsOf(Type kind) =>
+    private static (PropertyInfo Property, string Name)[] SettingsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] Type kind) =>
         [.. kind.GetProperties(BindingFlags.Public | BindingFlags.Instance)
             .Where(p => p.CanRead && p.GetIndexParameters().Length == 0 && (p.PropertyType == typeof(float) || p.PropertyType == typeof(int)))
             .Where(p => p.Name is not nameof(Placement.Distance) and not nameof(Placement.Offset))

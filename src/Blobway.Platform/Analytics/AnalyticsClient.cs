@@ -25,8 +25,13 @@ public sealed class AnalyticsClient(string? path, TimeProvider? clock = null, Ac
     /// <summary>How many times <see cref="Initialize"/> was called.</summary>
     public int InitializeCount { get; private set; }
 
-    /// <summary>Every event sent in this run, oldest first.</summary>
-    public List<(ProgressionStatus Status, string Level)> Sent { get; } = new();
+    /// <summary>How many of the latest events <see cref="Sent"/> keeps: a long run's memory stays flat, and the file has them all.</summary>
+    public const int SentKept = 256;
+
+    private readonly List<(ProgressionStatus Status, string Level)> _sent = new(SentKept);
+
+    /// <summary>The latest events sent in this run (up to <see cref="SentKept"/>), oldest first.</summary>
+    public IReadOnlyList<(ProgressionStatus Status, string Level)> Sent => _sent;
 
     /// <summary>Starts the client; events are recorded whether or not it was started.</summary>
     public void Initialize()
@@ -41,7 +46,12 @@ public sealed class AnalyticsClient(string? path, TimeProvider? clock = null, Ac
     /// <summary>Records one progression event and appends it to the file as a JSON line.</summary>
     public void SendProgression(ProgressionStatus status, string level)
     {
-        Sent.Add((status, level));
+        if (_sent.Count == SentKept)
+        {
+            _sent.RemoveAt(0);
+        }
+
+        _sent.Add((status, level));
         if (FilePath is null)
         {
             return;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Blobway.Platform.Physics;
 using Blobway.Platform.Scheduling;
 
@@ -19,8 +20,12 @@ namespace Blobway.Platform.Core;
 /// behaviour off (<see cref="Component.Enabled"/>) pauses its callbacks but not its tasks. An unknown
 /// method name given to <see cref="Invoke"/> is refused with <see cref="MissingMethodException"/>.</para>
 /// </remarks>
+// Its callbacks are found by name (Update, a method given to Invoke), so a trimmed or native build keeps every behaviour's methods.
+[DynamicallyAccessedMembers(Callbacks)]
 public abstract class Behaviour : Component
 {
+    internal const DynamicallyAccessedMemberTypes Callbacks = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethodsWithInherited;
+
     internal bool Awoken { get; set; }
 
     internal bool Started { get; set; }

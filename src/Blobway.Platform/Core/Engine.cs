@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Blobway.Platform.Animation;
 using Blobway.Platform.CameraRig;
@@ -380,7 +381,7 @@ public sealed class Engine
 
         if (!_registries.TryGetValue(kind, out var registry))
         {
-            registry = (IComponentRegistry)Activator.CreateInstance(typeof(ComponentRegistry<>).MakeGenericType(kind), nonPublic: true)!;
+            registry = NewRegistry(kind);
             _registries[kind] = registry;
         }
 
@@ -402,7 +403,7 @@ public sealed class Engine
         }
 
         _behaviours.Add(behaviour);
-        if (HasUpdate.GetOrAdd(behaviour.GetType(), OverridesUpdate))
+        if (Updates(behaviour))
         {
             _updatables.Add(behaviour);
         }
@@ -519,7 +520,18 @@ public sealed class Engine
         return null;
     }
 
-    private static bool OverridesUpdate(Type type)
+    // Every kind is a reference type, whose shared generic code a native build always holds.
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "ComponentRegistry<T> is only made over component classes: reference types run on the shared instantiation.")]
+    private static IComponentRegistry NewRegistry(Type kind) =>
+        (IComponentRegistry)Activator.CreateInstance(typeof(ComponentRegistry<>).MakeGenericType(kind), nonPublic: true)!;
+
+    private static bool Updates(Behaviour behaviour)
+    {
+        var type = behaviour.GetType();
+        return HasUpdate.TryGetValue(type, out var updates) ? updates : HasUpdate.GetOrAdd(type, OverridesUpdate(type));
+    }
+
+    private static bool OverridesUpdate([DynamicallyAccessedMembers(Behaviour.Callbacks)] Type type)
     {
         var method = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return method is not null && method.DeclaringType != typeof(Behaviour);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 using Blobway.Platform.Core;
@@ -10,10 +11,10 @@ internal static class MethodCache
 {
     private static readonly ConcurrentDictionary<(Type Type, string Name), Action<Behaviour>> Cache = new();
 
-    public static Action<Behaviour> Resolve(Type type, string name) =>
-        Cache.GetOrAdd((type, name), static key => Build(key.Type, key.Name));
+    public static Action<Behaviour> Resolve([DynamicallyAccessedMembers(Behaviour.Callbacks)] Type type, string name) =>
+        Cache.TryGetValue((type, name), out var action) ? action : Cache.GetOrAdd((type, name), Build(type, name));
 
-    private static Action<Behaviour> Build(Type type, string name)
+    private static Action<Behaviour> Build([DynamicallyAccessedMembers(Behaviour.Callbacks)] Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         MethodInfo? method = null;

@@ -232,18 +232,7 @@ public sealed class KeyValueStore
                 throw new IOException("a folder is in the way");
             }
 
-            var buffer = new MemoryStream();
-            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-            {
-                writer.WriteStartObject();
-                foreach (var (key, value) in _entries)
-                {
-                    writer.WriteNumber(key, value);
-                }
-
-                writer.WriteEndObject();
-            }
-
+            var buffer = AsJson(indented: true);
             buffer.WriteByte((byte)'\n');
 
             // Whatever has the temporary name (a leftover, even a pipe) goes first, so the open never waits.
@@ -317,5 +306,20 @@ public sealed class KeyValueStore
     }
 
     /// <summary>The stored entries as JSON.</summary>
-    public override string ToString() => Encoding.UTF8.GetString(JsonSerializer.SerializeToUtf8Bytes(_entries.ToDictionary(e => e.Key, e => e.Value)));
+    public override string ToString() => Encoding.UTF8.GetString(AsJson(indented: false).ToArray());
+
+    private MemoryStream AsJson(bool indented)
+    {
+        var buffer = new MemoryStream();
+        using var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = indented });
+        writer.WriteStartObject();
+        foreach (var (key, value) in _entries)
+        {
+            writer.WriteNumber(key, value);
+        }
+
+        writer.WriteEndObject();
+        writer.Flush();
+        return buffer;
+    }
 }

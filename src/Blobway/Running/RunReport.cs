@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Blobway.Game;
 using Blobway.Game.Content;
 using Blobway.Platform.Storage;
@@ -9,12 +10,10 @@ namespace Blobway.Running;
 /// <summary>The state of a run when it ends, written by --report.</summary>
 public sealed record RunReport
 {
-    private static readonly JsonSerializerOptions Json = new()
+    private static readonly JsonTypeInfo<RunReport> Json = (JsonTypeInfo<RunReport>)new JsonSerializerOptions(RunReportJson.Default.Options)
     {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        WriteIndented = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
+        TypeInfoResolver = RunReportJson.Default.WithAddedModifier(InitOnlyDefaults.Keep),
+    }.GetTypeInfo(typeof(RunReport));
 
     public long Frames { get; init; }
 
