@@ -1,5 +1,11 @@
+using System.Numerics;
+using System.Text.Json;
+using Blobway.Autoplay;
 using Blobway.Cli;
+using Blobway.Game.Content;
 using Blobway.Game.Levels;
+using Blobway.Platform.Animation;
+using Blobway.Platform.Rendering;
 using Blobway.Running;
 
 namespace Blobway.App.Tests;
@@ -58,6 +64,51 @@ public sealed class LevelRunTests
         Assert.Equal(200, cut.Frames);
         var last = Assert.Single(cut.Levels!);
         Assert.Equal(("short-win", "running", 199L, 0), (last.Name, last.Result, last.Frames, last.Reward));
+    }
+
+    // The bot plays the first shipped level; midway, the joints of every figure on the track or the slime are read.
+    private static (string Report, List<Quaternion> Joints) PlayFirstLevel(bool unseen)
+    {
+        using var session = new GameSession(new SessionOptions { Levels = LevelCatalog.Load(LevelCatalog.DefaultDirectory) });
+        var feed = new RunFeed(bot: new AutoPlayer(), levels: 1);
+        feed.Prepare(session);
+        session.Engine.Unseen = unseen;
+        var joints = new List<Quaternion>();
+        while (!feed.LevelsDone)
+        {
+            feed.Step(session);
+            if (session.Frames == 400)
+            {
+                var animators = session.Engine.Registry<Animator>();
+                for (var i = 0; i < animators.Count; i++)
+                {
+                    if (animators[i].CullingMode == AnimatorCullingMode.CullUpdateTransforms && animators[i].GameObject.GetComponent<SkinnedMeshRenderer>() is { } figure)
+                    {
+                        joints.AddRange(figure.Bones.Select(b => b.LocalRotation));
+                    }
+                }
+            }
+        }
+
+        return (JsonSerializer.Serialize(RunReport.Of(session, feed.Runs)), joints);
+    }
+
+    [Fact]
+    public void Unseen_the_figures_keep_their_rest_pose_and_the_level_plays_exactly_as_seen()
+    {
+        var seen = PlayFirstLevel(unseen: false);
+        var unseen = PlayFirstLevel(unseen: true);
+
+        Assert.Equal(seen.Report, unseen.Report);
+        Assert.Contains("\"won\"", unseen.Report, StringComparison.Ordinal);
+        Assert.Equal(seen.Joints.Count, unseen.Joints.Count);
+        Assert.True(seen.Joints.Count(q => q != Quaternion.Identity) > seen.Joints.Count / 2, "seen figures dance");
+        Assert.All(unseen.Joints, q => Assert.Equal(Quaternion.Identity, q));
+
+        // A headless run is one nobody sees.
+        using var session = new GameSession(new SessionOptions { Levels = LevelCatalog.Load(LevelCatalog.DefaultDirectory) });
+        HeadlessRunner.Run(session, new RunFeed(), 1);
+        Assert.True(session.Engine.Unseen);
     }
 
     [Fact]

@@ -70,7 +70,11 @@ internal static class EnemyPrefab
             Parts.Part(engine, "Stripe", root.Transform, MeshFactory.Cube, new Vector3(0f, 0.41f, 0f), new Vector3(2.42f, 0.03f, 0.52f), Parts.Glowing("Warning", Color.FromHex(0xFFC300), 0.3f));
             var blade = Parts.Part(engine, "Blade", root.Transform, BladeMesh.Value, new Vector3(0f, 0.8f, 0f), Vector3.One, Parts.Glowing("Saw Steel", Steel, 0.1f));
             Parts.Part(engine, "Hub", blade.Transform, Parts.SmallSphere, Vector3.Zero, new Vector3(0.35f, 0.35f, 0.16f), Danger);
-            blade.AddComponent<Animator>().AddState(SpinState, new SpinClip(Vector3.UnitZ, 0.35f)).DefaultState = SpinState;
+            var spin = blade.AddComponent<Animator>().AddState(SpinState, new SpinClip(Vector3.UnitZ, 0.35f));
+            spin.DefaultState = SpinState;
+
+            // The blade is looks only: the hit volume beside it never turns.
+            spin.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
             Parts.Trigger(volume, new Vector3(0f, 0.8f, 0f), new Vector3(2f, 1.6f, 1f));
             fx = Effect(engine, root.Transform, new Vector3(0f, 1.55f, 0f), Color.FromHex(0xFFB703), 18, 4.5f);
             top = 2.2f;

@@ -50,5 +50,8 @@ internal static class MoneyPrefab
         var animator = face.AddComponent<Animator>();
         animator.AddState("Bob", Bob);
         animator.DefaultState = "Bob";
+
+        // Only the face bobs, and only the renderer reads it.
+        animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
     }
 }

@@ -71,6 +71,9 @@ internal static class StickmanBuilder
         var animator = figure.AddComponent<Animator>();
         animator.AddState(Stickman.DanceState, Dance).AddState(Stickman.FloatingState, Floating);
 
+        // The clips pose only the joints the renderer bends the mesh by: nothing to write where no one looks.
+        animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
+
         var body = figure.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;

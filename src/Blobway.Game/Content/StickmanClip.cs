@@ -10,11 +10,25 @@ namespace Blobway.Game.Content;
 /// the bones of the figure's <see cref="SkinnedMeshRenderer"/>, never the animated object itself, so a
 /// flight or a glide can move the figure's root while a clip plays.
 /// </summary>
-internal abstract class StickmanClip(float length) : IAnimationClip
+/// <remarks>
+/// The cycle is worked out once, as <see cref="Keys"/> poses of quaternion keys; a sample writes the key
+/// nearest its phase. A key lasts under 4 ms of the shortest cycle played (a flight's, at twice the speed),
+/// a quarter of a frame, so the motion looks as smooth as posing every frame, and a crowd of hundreds costs
+/// no trigonometry per frame: stickmen on the same key share its pose.
+/// </remarks>
+internal abstract class StickmanClip : IAnimationClip
 {
+    /// <summary>Poses per cycle.</summary>
+    public const int Keys = 256;
+
     private const float DegreesToRadians = MathF.PI / 180f;
 
-    public float Length { get; } = length;
+    private Quaternion[]? _rotations;
+    private Vector3[]? _hips;
+
+    protected StickmanClip(float length) => Length = length;
+
+    public float Length { get; }
 
     public bool Loop => true;
 
@@ -29,19 +43,59 @@ internal abstract class StickmanClip(float length) : IAnimationClip
     public void Sample(Transform target, float normalizedTime)
     {
         var bones = target.GameObject.GetComponent<SkinnedMeshRenderer>()?.Bones;
-        if (bones is { Length: StickmanFigure.BoneCount })
+        if (bones is not { Length: StickmanFigure.BoneCount })
         {
-            Pose(bones, normalizedTime * MathF.Tau);
+            return;
+        }
+
+        if (_rotations is null)
+        {
+            Bake();
+        }
+
+        var key = KeyAt(normalizedTime);
+        var rotations = _rotations.AsSpan(key * StickmanFigure.BoneCount, StickmanFigure.BoneCount);
+        bones[StickmanFigure.Hips].LocalPosition = _hips![key];
+        for (var i = 0; i < rotations.Length; i++)
+        {
+            bones[i].LocalRotation = rotations[i];
         }
     }
 
-    /// <summary>Sets the joints for phase <paramref name="p"/> (radians, one cycle is 2π).</summary>
-    protected abstract void Pose(Transform[] bones, float p);
+    /// <summary>The key nearest a phase in [0, 1]; the end of the cycle is its start.</summary>
+    internal static int KeyAt(float normalizedTime)
+    {
+        var key = (int)((normalizedTime * Keys) + 0.5f);
+        return key >= Keys || key < 0 ? 0 : key;
+    }
+
+    /// <summary>
+    /// The pose worked out for a phase in [0, 1] rather than read from a key: the joints' rotations in bone
+    /// order, and how far the hips rise above their rest height.
+    /// </summary>
+    internal float PoseAt(Span<Quaternion> joints, float normalizedTime) => Pose(joints, normalizedTime * MathF.Tau);
+
+    /// <summary>
+    /// The joints' rotations for phase <paramref name="p"/> (radians, one cycle is 2π), in bone order;
+    /// returns how far the hips rise above their rest height.
+    /// </summary>
+    protected abstract float Pose(Span<Quaternion> joints, float p);
 
     /// <summary>A joint turned by Euler angles in degrees (z, then x, then y, as everywhere in the engine).</summary>
-    protected static void Turn(Transform joint, float x, float y, float z) =>
-        joint.LocalRotation = Quaternion.CreateFromYawPitchRoll(y * DegreesToRadians, x * DegreesToRadians, z * DegreesToRadians);
+    protected static Quaternion Turn(float x, float y, float z) =>
+        Quaternion.Normalize(Quaternion.CreateFromYawPitchRoll(y * DegreesToRadians, x * DegreesToRadians, z * DegreesToRadians));
 
-    /// <summary>The hips lifted by <paramref name="lift"/> above their rest height.</summary>
-    protected static void Lift(Transform hips, float lift) => hips.LocalPosition = new Vector3(0f, StickmanFigure.HipHeight + lift, 0f);
+    private void Bake()
+    {
+        var rotations = new Quaternion[Keys * StickmanFigure.BoneCount];
+        var hips = new Vector3[Keys];
+        for (var key = 0; key < Keys; key++)
+        {
+            var lift = PoseAt(rotations.AsSpan(key * StickmanFigure.BoneCount, StickmanFigure.BoneCount), (float)key / Keys);
+            hips[key] = new Vector3(0f, StickmanFigure.HipHeight + lift, 0f);
+        }
+
+        _hips = hips;
+        _rotations = rotations;
+    }
 }

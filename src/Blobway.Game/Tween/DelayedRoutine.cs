@@ -8,13 +8,12 @@ namespace Blobway.Game.Tween;
 /// through <see cref="Start"/>, which reuses one whose task has ended; the routine it ran is handed back
 /// with it.
 /// </summary>
-internal sealed class DelayedRoutine : FrameRoutine
+internal sealed class DelayedRoutine : RecycledRoutine<DelayedRoutine>
 {
     private float _delayTime;
     private IEnumerator? _then;
     private FrameRoutine? _direct;
     private bool _waited;
-    private bool _free;
 
     private DelayedRoutine()
     {
@@ -22,9 +21,7 @@ internal sealed class DelayedRoutine : FrameRoutine
 
     public static DelayedRoutine Start(float delayTime, IEnumerator then)
     {
-        var routine = FreeList<DelayedRoutine>.Take() ?? new DelayedRoutine();
-        routine.Rearm();
-        routine._free = false;
+        var routine = Take(static () => new DelayedRoutine());
         routine._delayTime = delayTime;
         routine._then = then;
         routine._direct = then as FrameRoutine;
@@ -33,7 +30,7 @@ internal sealed class DelayedRoutine : FrameRoutine
     }
 
     /// <summary>Adds <paramref name="count"/> routines to this thread's free list (as far as it holds), for a burst to come.</summary>
-    public static void Prewarm(int count) => FreeList<DelayedRoutine>.Prewarm(count, static () => new DelayedRoutine { _free = true, _waited = true });
+    public static void Prewarm(int count) => Prewarm(count, static () => new DelayedRoutine());
 
     protected override bool Step()
     {
@@ -76,23 +73,17 @@ internal sealed class DelayedRoutine : FrameRoutine
         _direct = null;
     }
 
-    protected override void OnEnded()
+    protected override bool LetGo()
     {
-        if (_free)
-        {
-            return;
-        }
-
         var direct = _direct;
         _then = null;
         _direct = null;
         _waited = true;
-        _free = true;
-        FreeList<DelayedRoutine>.Give(this);
-
         if (direct is not null)
         {
             EndNested(direct);
         }
+
+        return true;
     }
 }

@@ -88,4 +88,7 @@ public static partial class LerpFunctions
     // Only the alpha moves; the end rule compares the alpha with endAlpha.
     private static Tween<NumberMotion<TintAlpha>> AlphaFade(ITintable target, float endAlpha, TweenEnd end, float time) =>
         Tween<NumberMotion<TintAlpha>>.Start(new(new TintAlpha(target), endAlpha), time, end);
+
+    private static Tween<NumberMotion<GraphicAlpha>> AlphaFade(Graphic target, float endAlpha, TweenEnd end, float time) =>
+        Tween<NumberMotion<GraphicAlpha>>.Start(new(new GraphicAlpha(target), endAlpha), time, end);
 }

@@ -6,14 +6,13 @@ namespace Blobway.Game.Tween;
 /// <summary>
 /// Waits, then switches an object off unless it has been destroyed meanwhile: the body of
 /// <see cref="LerpFunctions.Deactivate"/>. A burst starts hundreds of these at once, so they are reused
-/// through a free list like the tweens, and a warm start allocates nothing.
+/// like the tweens, and a warm start allocates nothing.
 /// </summary>
-internal sealed class SwitchOffRoutine : FrameRoutine
+internal sealed class SwitchOffRoutine : RecycledRoutine<SwitchOffRoutine>
 {
     private GameObject? _target;
     private float _delay;
     private bool _waited;
-    private bool _free;
 
     private SwitchOffRoutine()
     {
@@ -21,9 +20,7 @@ internal sealed class SwitchOffRoutine : FrameRoutine
 
     public static SwitchOffRoutine Start(GameObject target, float delay)
     {
-        var routine = FreeList<SwitchOffRoutine>.Take() ?? new SwitchOffRoutine();
-        routine.Rearm();
-        routine._free = false;
+        var routine = Take(static () => new SwitchOffRoutine());
         routine._target = target;
         routine._delay = delay;
         routine._waited = false;
@@ -31,7 +28,7 @@ internal sealed class SwitchOffRoutine : FrameRoutine
     }
 
     /// <summary>Adds <paramref name="count"/> routines to this thread's free list (as far as it holds), for a burst to come.</summary>
-    public static void Prewarm(int count) => FreeList<SwitchOffRoutine>.Prewarm(count, static () => new SwitchOffRoutine { _free = true });
+    public static void Prewarm(int count) => Prewarm(count, static () => new SwitchOffRoutine());
 
     protected override bool Step()
     {
@@ -50,15 +47,9 @@ internal sealed class SwitchOffRoutine : FrameRoutine
         return false;
     }
 
-    protected override void OnEnded()
+    protected override bool LetGo()
     {
-        if (_free)
-        {
-            return;
-        }
-
         _target = null;
-        _free = true;
-        FreeList<SwitchOffRoutine>.Give(this);
+        return true;
     }
 }

@@ -14,18 +14,17 @@ namespace Blobway.Game.Tween;
 /// <para>Run as a task, it hands its state to the batch of its motion type after the first step
 /// (<see cref="TweenBatch{TMotion}"/>), which steps all of them in one loop over contiguous memory; run
 /// inside another routine, it steps itself.</para>
-/// <para>Made through <see cref="Start"/>, which takes a tween whose task has ended from a free list (one per
-/// motion type and thread), so a warm start allocates nothing either. The scheduler's handle generation
+/// <para>Made through <see cref="Start"/>, which takes a tween whose task has ended from the free list of its
+/// motion type (<see cref="RecycledRoutine{TSelf}"/>), so a warm start allocates nothing either. The scheduler's handle generation
 /// keeps an old task's handle from stopping the new run.</para>
 /// </remarks>
-internal sealed class Tween<TMotion> : FrameRoutine
+internal sealed class Tween<TMotion> : RecycledRoutine<Tween<TMotion>>
     where TMotion : struct, ITweenMotion
 {
     // The state while the tween steps itself; once a batch runs it, the state lives in the batch at _slot.
     private TweenState<TMotion> _own;
     private TweenBatch<TMotion>? _batch;
     private int _slot = -1;
-    private bool _free;
     private bool _faulted;
 
     private Tween()
@@ -35,16 +34,14 @@ internal sealed class Tween<TMotion> : FrameRoutine
     /// <summary>A tween that has not started yet, reused when one has ended.</summary>
     public static Tween<TMotion> Start(TMotion motion, float time, TweenEnd end, float startProgress = 0f)
     {
-        var tween = FreeList<Tween<TMotion>>.Take() ?? new Tween<TMotion>();
-        tween.Rearm();
-        tween._free = false;
+        var tween = Take(static () => new Tween<TMotion>());
         tween._faulted = false;
         tween._own = new TweenState<TMotion>(motion, time, end, startProgress);
         return tween;
     }
 
     /// <summary>Adds <paramref name="count"/> tweens to this thread's free list (as far as it holds), for a burst to come.</summary>
-    public static void Prewarm(int count) => FreeList<Tween<TMotion>>.Prewarm(count, static () => new Tween<TMotion>().Spare());
+    public static void Prewarm(int count) => Prewarm(count, static () => new Tween<TMotion>());
 
     /// <summary>A step of the batch that runs this tween threw: the tween is left in an unknown state and is never reused.</summary>
     public void Fault() => _faulted = true;
@@ -71,7 +68,8 @@ internal sealed class Tween<TMotion> : FrameRoutine
         return batch;
     }
 
-    protected override void OnEnded()
+    // Leaves the batch, drops the targets and stays finished; a tween whose step threw is never reused.
+    protected override bool LetGo()
     {
         if (_batch is not null)
         {
@@ -80,20 +78,8 @@ internal sealed class Tween<TMotion> : FrameRoutine
             _slot = -1;
         }
 
-        if (_free || _faulted)
-        {
-            return;
-        }
-
-        _free = FreeList<Tween<TMotion>>.Give(Spare());
-    }
-
-    // Drops the targets, so a tween waiting on the list keeps no object alive, and leaves it finished.
-    private Tween<TMotion> Spare()
-    {
         _own = default;
         _own.Phase = TweenPhase.Finished;
-        _free = true;
-        return this;
+        return !_faulted;
     }
 }

@@ -25,6 +25,11 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
     private Member[] _members = new Member[InitialCapacity];
     private int _count;
     private int _firstEmpty = int.MaxValue;
+
+    // Tweens join at the end, so those that joined in frame _joinFrame, which take their next step in the
+    // next frame, stand from _joinFrom on; gaps close only after a frame's steps, never in between.
+    private long _joinFrame = -1;
+    private int _joinFrom;
     private int _stepping = -1;
     private readonly bool[] _alive = new bool[BlockSize];
 
@@ -75,8 +80,14 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         }
 
         var slot = _count++;
+        if (frame != _joinFrame)
+        {
+            _joinFrame = frame;
+            _joinFrom = slot;
+        }
+
         _states[slot] = state;
-        _members[slot] = new Member { Owner = owner, Task = task, Frame = frame };
+        _members[slot] = new Member { Owner = owner, Task = task };
         return slot;
     }
 
@@ -85,8 +96,10 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
     /// <summary>The tween at <paramref name="slot"/> has ended: its place stays empty until the gaps close after a frame.</summary>
     public void Remove(int slot)
     {
+        // A finished state marks the empty place, so the step loop reads the states alone.
         _members[slot] = default;
         _states[slot] = default;
+        _states[slot].Phase = TweenPhase.Finished;
         if (slot < _firstEmpty)
         {
             _firstEmpty = slot;
@@ -97,8 +110,7 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
     {
         // Steps start no tasks, so the arrays stay the same ones through the loop.
         var states = _states;
-        var members = _members;
-        var count = _count;
+        var count = frame == _joinFrame ? _joinFrom : _count;
         var alive = _alive;
         for (var block = 0; block < count; block += BlockSize)
         {
@@ -113,17 +125,17 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
 
             for (var i = block; i < end; i++)
             {
-                ref var member = ref members[i];
-                if (member.Owner is null || member.Frame == frame)
+                ref var state = ref states[i];
+                if (state.Phase == TweenPhase.Finished)
                 {
                     continue;
                 }
 
                 _stepping = i;
-                if (!states[i].Step(deltaTime))
+                if (!state.Step(deltaTime))
                 {
                     // Ends the task; the tween's end empties this slot.
-                    member.Task.Stop();
+                    _members[i].Task.Stop();
                 }
             }
         }
@@ -180,6 +192,5 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
     {
         public Tween<TMotion>? Owner;
         public TaskHandle Task;
-        public long Frame;
     }
 }

@@ -14,6 +14,11 @@ public sealed class Animator : Component
     private readonly Dictionary<string, IAnimationClip> _states = new(StringComparer.Ordinal);
     private IAnimationClip? _clip;
 
+    // The playing clip's length (at least 0.1 ms) and looping, read once as it is entered: a frame of
+    // hundreds of animators then makes no call into their clips but the samples.
+    private float _length;
+    private bool _loop;
+
     /// <summary>Playback rate; 1 plays a clip in its own length, 0 holds the pose.</summary>
     public float Speed { get; set; } = 1f;
 
@@ -28,6 +33,9 @@ public sealed class Animator : Component
 
     /// <summary>The state played when the object first becomes active, if nothing was played before.</summary>
     public string? DefaultState { get; set; }
+
+    /// <summary>Whether the pose is written while nobody sees the frames; <see cref="AnimatorCullingMode.AlwaysAnimate"/> unless set.</summary>
+    public AnimatorCullingMode CullingMode { get; set; }
 
     /// <summary>Adds or replaces the named state; returns this animator for chaining.</summary>
     public Animator AddState(string name, IAnimationClip clip)
@@ -63,8 +71,11 @@ public sealed class Animator : Component
             return;
         }
 
-        NormalizedTime += deltaTime * Speed / MathF.Max(_clip.Length, 1e-4f);
-        _clip.Sample(Transform, Phase());
+        NormalizedTime += deltaTime * Speed / _length;
+        if (!Culled)
+        {
+            _clip.Sample(Transform, Phase());
+        }
     }
 
     /// <inheritdoc/>
@@ -95,10 +106,17 @@ public sealed class Animator : Component
 
         CurrentState = stateName;
         _clip = clip;
+        _length = MathF.Max(clip.Length, 1e-4f);
+        _loop = clip.Loop;
         NormalizedTime = float.IsNegativeInfinity(normalizedTime) ? 0f : normalizedTime;
         clip.Begin(Transform);
-        clip.Sample(Transform, Phase());
+        if (!Culled)
+        {
+            clip.Sample(Transform, Phase());
+        }
     }
 
-    private float Phase() => _clip!.Loop ? NormalizedTime - MathF.Floor(NormalizedTime) : Math.Clamp(NormalizedTime, 0f, 1f);
+    private bool Culled => CullingMode == AnimatorCullingMode.CullUpdateTransforms && Engine.Unseen;
+
+    private float Phase() => _loop ? NormalizedTime - MathF.Floor(NormalizedTime) : Math.Clamp(NormalizedTime, 0f, 1f);
 }

@@ -5,7 +5,7 @@ namespace Blobway.Platform.Animation;
 /// <summary>A procedural clip: poses an object for a normalised time (0 to 1 over one cycle).</summary>
 public interface IAnimationClip
 {
-    /// <summary>Seconds per cycle at speed 1.</summary>
+    /// <summary>Seconds per cycle at speed 1; the animator reads it, and <see cref="Loop"/>, once as the state is entered.</summary>
     float Length { get; }
 
     /// <summary>True when the clip repeats; otherwise it holds its last pose.</summary>

@@ -31,7 +31,14 @@ public abstract class Behaviour : Component
     internal bool Started { get; set; }
 
     /// <summary>Bumped whenever the host object is deactivated or destroyed; running tasks compare it.</summary>
-    internal int ActivationEpoch { get; set; }
+    internal int ActivationEpoch { get; private set; }
+
+    /// <summary>The host object is being deactivated or destroyed: its tasks are to stop.</summary>
+    internal void EndActivation()
+    {
+        ActivationEpoch++;
+        Engine.Scheduler.HostEnded();
+    }
 
     /// <summary>Creation callback: the scene has filled every field by now.</summary>
     protected internal virtual void Awake()

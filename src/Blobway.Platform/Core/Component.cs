@@ -7,7 +7,7 @@ public abstract class Component
     private bool _enabled = true;
 
     /// <summary>The object this component sits on.</summary>
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+    public GameObject GameObject => _gameObject ?? Detached();
 
     /// <summary>The transform of the owning object.</summary>
     public Transform Transform => GameObject.Transform;
@@ -90,4 +90,7 @@ public abstract class Component
 
     /// <summary>Exists in the engine's sense: set, and not destroyed.</summary>
     public static bool Exists(Component? component) => component is not null && !component.IsDestroyed;
+
+    // Out of line, so GameObject's getter stays small enough to be inlined into every per-frame loop.
+    private GameObject Detached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 }

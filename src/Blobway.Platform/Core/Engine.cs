@@ -111,6 +111,12 @@ public sealed class Engine
     /// </summary>
     public bool Paused { get; set; }
 
+    /// <summary>
+    /// Nobody sees this engine's frames (a run without a window): animators that cull
+    /// (<see cref="AnimatorCullingMode.CullUpdateTransforms"/>) keep time but write no pose. False unless set.
+    /// </summary>
+    public bool Unseen { get; set; }
+
     /// <summary>Game code asked the app to end the run (<see cref="Quit"/>); the app stops after this frame.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -178,7 +178,7 @@ public sealed class GameObject
             {
                 if (component is Behaviour behaviour)
                 {
-                    behaviour.ActivationEpoch++;
+                    behaviour.EndActivation();
                 }
 
                 component.OnDisable();
@@ -221,7 +221,7 @@ public sealed class GameObject
             {
                 if (_components[i] is Behaviour behaviour)
                 {
-                    behaviour.ActivationEpoch++;
+                    behaviour.EndActivation();
                 }
 
                 _components[i].OnDisable();

@@ -37,6 +37,17 @@ public sealed class FrameTaskScheduler
     private int _entryCount;
     private int _firstEnded = int.MaxValue;
 
+    // The entries the pass steps itself (those not batched and not waiting forever), ascending, so a
+    // quiet pass goes over them alone; stale once an entry in the middle has joined a batch.
+    private int[] _stepped = new int[InitialCapacity];
+    private int _steppedCount;
+    private bool _steppedStale;
+
+    // Hosts deactivated or destroyed so far, and the count when a pass last found every task's host in
+    // step: until another host ends, the tasks the pass does not step need no host test.
+    private int _hostEnds;
+    private int _hostEndsChecked;
+
     // Entries from _startsFrom on were started in frame _startsFrame, so that frame's pass skips them.
     private long _startsFrame = -1;
     private int _startsFrom;
@@ -93,6 +104,7 @@ public sealed class FrameTaskScheduler
         };
         _entryIds[index] = id;
         _ids[id].Entry = index;
+        _stepped[_steppedCount++] = index;
         Count++;
         var handle = new TaskHandle(this, id, _ids[id].Generation);
 
@@ -140,6 +152,9 @@ public sealed class FrameTaskScheduler
         _freeIds.EnsureCapacity(ids);
     }
 
+    /// <summary>A host object is being deactivated or destroyed: the next host tests cover every task.</summary>
+    internal void HostEnded() => _hostEnds++;
+
     internal bool IsRunning(int slot, int generation) =>
         (uint)slot < (uint)_idCount && _ids[slot].Generation == generation && _ids[slot].Entry >= 0;
 
@@ -179,6 +194,11 @@ public sealed class FrameTaskScheduler
         {
             Compact();
         }
+
+        if (_steppedStale)
+        {
+            ListStepped(0);
+        }
     }
 
     /// <summary>Stops every task of a host (used when a scene is torn down).</summary>
@@ -202,30 +222,36 @@ public sealed class FrameTaskScheduler
         // past `count`: all of them take their next step next frame.
         var count = _entryCount;
         var started = _startsFrame == _clock.FrameCount ? _startsFrom : count;
-        for (var i = 0; i < count; i++)
+        var hostEnds = _hostEnds;
+
+        // While no host has ended since every task's host was last found in step, the tasks the pass does
+        // not step (batched, or waiting forever) cannot have ended either: when they are the most, the pass
+        // goes over the listed others only, until one of their steps ends a host, and from there on over
+        // every task, as it would.
+        var from = 0;
+        if (hostEnds == _hostEndsChecked && !_steppedStale && _steppedCount <= count / 2)
         {
-            ref var entry = ref _entries[i];
-            var host = entry.Host;
-            if (host is null)
+            from = count;
+            for (var k = 0; k < _steppedCount; k++)
             {
-                continue;
-            }
+                var i = _stepped[k];
+                if (i >= count)
+                {
+                    break;
+                }
 
-            // Deactivation and destruction both move the host's epoch on: one test covers both.
-            if (host.ActivationEpoch != entry.HostEpoch)
-            {
-                End(i);
-                continue;
+                Visit(i, started, now);
+                if (_hostEnds != hostEnds)
+                {
+                    from = i + 1;
+                    break;
+                }
             }
+        }
 
-            if (i >= started || (entry.WaitSeconds > 0f && now - _waitBegan[i] < entry.WaitSeconds))
-            {
-                continue;
-            }
-
-            _stepping = i;
-            var more = Step(entry.Direct, entry.Iterator, out var wait);
-            AfterStep(i, more, wait, now);
+        for (var i = from; i < count; i++)
+        {
+            Visit(i, started, now);
         }
 
         _stepping = -1;
@@ -239,6 +265,41 @@ public sealed class FrameTaskScheduler
         }
 
         _runningBatch = null;
+
+        // Every task's host was tested after the last host that ended before this pass; one that ended
+        // during it may belong to a task already passed.
+        if (_hostEnds == hostEnds)
+        {
+            _hostEndsChecked = hostEnds;
+        }
+    }
+
+    // One task in the pass: the host test, then a step unless it started this frame or still waits.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Visit(int i, int started, double now)
+    {
+        ref var entry = ref _entries[i];
+        var host = entry.Host;
+        if (host is null)
+        {
+            return;
+        }
+
+        // Deactivation and destruction both move the host's epoch on: one test covers both.
+        if (host.ActivationEpoch != entry.HostEpoch)
+        {
+            End(i);
+            return;
+        }
+
+        if (i >= started || (entry.WaitSeconds > 0f && now - _waitBegan[i] < entry.WaitSeconds))
+        {
+            return;
+        }
+
+        _stepping = i;
+        var more = Step(entry.Direct, entry.Iterator, out var wait);
+        AfterStep(i, more, wait, now);
     }
 
     // A class-based routine is called directly and reports its wait in a field; an iterator's wait is what it yields.
@@ -346,6 +407,49 @@ public sealed class FrameTaskScheduler
         // hot path without a flag in every entry.
         _entries[index].WaitSeconds = BatchedWait;
         _waitBegan[index] = 0d;
+        Unlist(index);
+    }
+
+    // The task at `index` will not be stepped by the pass again.
+    private void Unlist(int index)
+    {
+        if (_steppedCount > 0 && _stepped[_steppedCount - 1] == index)
+        {
+            // A task that joins in its first step is the last one listed.
+            _steppedCount--;
+        }
+        else
+        {
+            _steppedStale = true;
+        }
+    }
+
+    // Lists again, from entry `from` on, the tasks the pass steps itself; those before stay listed.
+    private void ListStepped(int from)
+    {
+        if (_steppedStale)
+        {
+            from = 0;
+            _steppedStale = false;
+        }
+
+        // The list is ascending without repeats: the first place at or past `from` is where the relisting starts.
+        var k = Array.BinarySearch(_stepped, 0, _steppedCount, from);
+        if (k < 0)
+        {
+            k = ~k;
+        }
+
+        for (var i = from; i < _entryCount; i++)
+        {
+            // Batched tasks and those waiting forever are never resumed by the pass.
+            if (_entries[i].Host is not null && _entries[i].WaitSeconds != BatchedWait)
+            {
+                _stepped[k++] = i;
+            }
+        }
+
+        _steppedCount = k;
     }
 
     private void GrowEntries(int capacity)
@@ -353,6 +457,7 @@ public sealed class FrameTaskScheduler
         Array.Resize(ref _entries, capacity);
         Array.Resize(ref _waitBegan, capacity);
         Array.Resize(ref _entryIds, capacity);
+        Array.Resize(ref _stepped, capacity);
     }
 
     private int AllocateId()
@@ -420,8 +525,10 @@ public sealed class FrameTaskScheduler
         }
 
         Array.Clear(_entries, write, _entryCount - write);
+        var from = _firstEnded;
         _entryCount = write;
         _firstEnded = int.MaxValue;
+        ListStepped(from);
     }
 
     private struct Entry

@@ -169,10 +169,20 @@ public sealed class AutoPlayer
         var spare = player._collectionPoints.Count - player._currentPointNum;
         var reach = SlimeRadius * MathF.Max(player._playerModel.LocalScale.X, 1f);
         Array.Clear(_laneScores);
-        foreach (var target in _targets)
+
+        // A volume destroyed or untagged (a stickman collected) never counts again, so it leaves the list.
+        var kept = 0;
+        for (var i = 0; i < _targets.Count; i++)
         {
+            var target = _targets[i];
             var collider = target.Collider;
-            if (!collider.IsActiveAndEnabled || collider.GameObject.Tag != target.Tag)
+            if (collider.IsDestroyed || collider.GameObject.Tag != target.Tag)
+            {
+                continue;
+            }
+
+            _targets[kept++] = target;
+            if (!collider.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -203,6 +213,8 @@ public sealed class AutoPlayer
                 }
             }
         }
+
+        _targets.RemoveRange(kept, _targets.Count - kept);
 
         // Ties go to the lane nearest the slime, so it does not wander for nothing.
         var now = player.ModelOffset;

@@ -273,6 +273,32 @@ public sealed class StickmanTests
         }
     }
 
+    [Fact]
+    public void A_sampled_pose_is_the_worked_out_pose_of_its_phase_to_within_half_a_key()
+    {
+        var rig = new StickmanRig();
+        var man = rig.Waiting(new Vector3(0f, 0f, 10f));
+        rig.Game.Frames(1);
+        var exact = new Quaternion[StickmanFigure.BoneCount];
+        foreach (var (state, clip) in new (string, StickmanClip)[] { (Stickman.DanceState, new StickmanDanceClip()), (Stickman.FloatingState, new StickmanFloatingClip()) })
+        {
+            // The start, between keys, just short of the end (which is the start again) and a whole cycle on.
+            foreach (var time in new[] { 0f, 0.13f, 0.37f, 0.5f, 0.8123f, 0.9995f, 1.25f })
+            {
+                man._animator.Play(state, -1, time);
+                var lift = clip.PoseAt(exact, time - MathF.Floor(time));
+                var bones = man._skinMesh.Bones;
+                for (var i = 0; i < bones.Length; i++)
+                {
+                    // Within a degree: a half-key step of the fastest joint turns it by about half that.
+                    Assert.True(MathF.Abs(Quaternion.Dot(exact[i], bones[i].LocalRotation)) > MathF.Cos(0.5f * MathF.PI / 180f), $"{state} at {time}: joint {i}");
+                }
+
+                Assert.Equal(StickmanFigure.HipHeight + lift, bones[StickmanFigure.Hips].LocalPosition.Y, 0.001f);
+            }
+        }
+    }
+
     private static void AssertFaces(Stickman man, Vector3 point)
     {
         var to = point - man.Transform.Position;

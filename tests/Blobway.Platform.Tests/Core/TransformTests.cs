@@ -52,6 +52,29 @@ public sealed class TransformTests
         Assert.True(Vector3.Distance(new Vector3(-3f, 1f, 6f), child.Position) < 1e-4f);
     }
 
+    [Theory]
+    [InlineData(2f, 3f, 4f, 0f, 90f, 0f)]
+    [InlineData(1f, 0.5f, 2f, 30f, -45f, 10f)]
+    [InlineData(-1f, 2f, 1f, 0f, 0f, 75f)]
+    public void A_point_is_scaled_then_turned_then_moved_by_each_placement_up_the_tree(float sx, float sy, float sz, float x, float y, float z)
+    {
+        var engine = new Engine();
+        var parent = engine.CreateObject("p").Transform;
+        parent.LocalPosition = new Vector3(1f, -2f, 3f);
+        parent.LocalEulerAngles = new Vector3(x, y, z);
+        parent.LocalScale = new Vector3(sx, sy, sz);
+        var child = engine.CreateObject("c", parent).Transform;
+        child.LocalPosition = new Vector3(0.5f, 1f, -2f);
+        child.LocalEulerAngles = new Vector3(z, x, y);
+        child.LocalScale = new Vector3(sz, sx, sy);
+
+        static Vector3 Place(Transform t, Vector3 p) => Vector3.Transform(p * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+        var local = new Vector3(0.3f, -0.7f, 1.1f);
+        var expected = Place(parent, Place(child, local));
+        Assert.True(Vector3.Distance(expected, child.TransformPoint(local)) < 1e-4f, $"{child.TransformPoint(local)} for {expected}");
+        Assert.True(Vector3.Distance(Place(parent, child.LocalPosition), child.Position) < 1e-4f);
+    }
+
     [Fact]
     public void An_inactive_parent_hides_its_children_and_components_are_found_up_the_tree()
     {

@@ -62,6 +62,79 @@ public sealed class FrameRoutineBatchTests
         Assert.Empty(_batch.Members);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_batched_task_whose_host_a_step_switches_off_ends_where_the_pass_meets_it(bool switchedBeforeIt)
+    {
+        // Frame 1 is quiet; in frame 2 a task of another host switches the batched task's host off. Met
+        // after the switch, the task ends in that pass; met before it, it ends in the next one.
+        var other = _engine.CreateObject("other").AddComponent<TestBehaviour>();
+        var batched = new Counted("b", 10, _batch, _log);
+        if (switchedBeforeIt)
+        {
+            _host.StartTask(SwitchOffAt(2, other.GameObject));
+        }
+
+        var handle = other.StartTask(batched);
+        if (!switchedBeforeIt)
+        {
+            _host.StartTask(SwitchOffAt(2, other.GameObject));
+        }
+
+        _engine.Step(Dt);
+        _engine.Step(Dt);
+        _engine.Step(Dt);
+        _engine.Step(Dt);
+        Assert.Equal(switchedBeforeIt ? ["b0@0", "b1@1"] : ["b0@0", "b1@1", "b2@2"], _log);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(1, batched.Ended);
+        Assert.Equal(0, _engine.Scheduler.Count);
+    }
+
+    [Fact]
+    public void Tasks_around_batched_ones_step_in_start_order_as_these_join_end_and_are_squeezed_out()
+    {
+        // Batched tasks the most, so the pass goes over a list of the others.
+        StartQuietBatched(6);
+        _host.StartTask(Logged("i", 6));
+        _host.StartTask(new Counted("b", 3, _batch, _log));
+        var handedOn = _host.StartTask(new HandsOver(new Counted("n", 10, _batch, _log), _log));
+        _host.StartTask(Logged("j", 6));
+        var waiting = _host.StartTask(WaitThenLog("w", 2 * Dt));
+        _host.StartTask(Logged("k", 2));
+
+        // Frame 1: the hand-over joins the batch from the middle; frame 2: "b", "w" and "k" end and are squeezed out.
+        for (var f = 0; f < 4; f++)
+        {
+            _engine.Step(Dt);
+        }
+
+        Assert.Equal(
+        [
+            "i0@0", "b0@0", "h0@0", "j0@0", "k0@0",
+            "i1@1", "h1@1", "n0@1", "j1@1", "k1@1", "b1@1",
+            "i2@2", "j2@2", "w@2", "b2@2", "n1@2",
+            "i3@3", "j3@3", "n2@3",
+            "i4@4", "j4@4", "n3@4",
+        ],
+            _log);
+        Assert.True(handedOn.IsRunning);
+        Assert.False(waiting.IsRunning);
+        Assert.Equal(3 + 6, _engine.Scheduler.Count);
+    }
+
+    [Fact]
+    public void A_pass_whose_last_task_joins_a_batch_steps_every_other_task_once()
+    {
+        StartQuietBatched(2);
+        _host.StartTask(Logged("i", 3));
+        _host.StartTask(new HandsOver(new Counted("n", 10, _batch, _log), _log));
+        _engine.Step(Dt);
+        _engine.Step(Dt);
+        Assert.Equal(["i0@0", "h0@0", "i1@1", "h1@1", "n0@1", "i2@2", "n1@2"], _log);
+    }
+
     [Fact]
     public void A_task_handed_to_another_routine_keeps_its_handle_and_lets_the_first_one_go()
     {
@@ -143,6 +216,31 @@ public sealed class FrameRoutineBatchTests
             _log.Add($"{name}{i}@{_engine.Clock.FrameCount}");
             yield return null;
         }
+    }
+
+    // Batched tasks that run on through the test and log elsewhere.
+    private void StartQuietBatched(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _host.StartTask(new Counted("q", 100, _batch, []));
+        }
+    }
+
+    private static IEnumerator SwitchOffAt(long frame, GameObject target)
+    {
+        while (Engine.Current!.Clock.FrameCount < frame)
+        {
+            yield return null;
+        }
+
+        target.SetActive(false);
+    }
+
+    private IEnumerator WaitThenLog(string name, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        _log.Add($"{name}@{_engine.Clock.FrameCount}");
     }
 
     /// <summary>Steps its members in the order they joined, as a batch of tweens does.</summary>
