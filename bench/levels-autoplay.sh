@@ -10,19 +10,31 @@
 # and the one being built are both in memory for a frame. Give more levels than the catalogue holds for a long
 # run: the levels start over after the last, and a last line compares the start of the second pass with
 # the largest seen after it.
-#   bench/levels-autoplay.sh [LEVELS]
+#   bench/levels-autoplay.sh [--native] [LEVELS]
+# --native plays the published game (a native executable, as the README's quickest start publishes
+# it; the publish needs clang) instead of the build that `dotnet run` plays.
 set -euo pipefail
+native=0
+if [ "${1:-}" = "--native" ]; then
+    native=1
+    shift
+fi
 levels=${1:-12}
 root=$(cd "$(dirname "$0")/.." && pwd)
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 
-dotnet build -c Release "$root/src/Blobway" -v quiet -nologo >/dev/null
-dll="$root/src/Blobway/bin/Release/net10.0/Blobway.dll"
+if [ "$native" = 1 ]; then
+    dotnet publish -c Release "$root/src/Blobway" -o "$data/native" -v quiet -nologo >/dev/null
+    game=("$data/native/Blobway")
+else
+    dotnet build -c Release "$root/src/Blobway" -v quiet -nologo >/dev/null
+    game=(dotnet "$root/src/Blobway/bin/Release/net10.0/Blobway.dll")
+fi
 log="$data/save/analytics.jsonl"
 
 start=$(date +%s.%N)
-dotnet "$dll" --headless --autoplay --levels "$levels" --data-dir "$data/save" --report "$data/report.json" &
+"${game[@]}" --headless --autoplay --levels "$levels" --data-dir "$data/save" --report "$data/report.json" &
 pid=$!
 : > "$data/samples"
 while kill -0 "$pid" 2>/dev/null; do

@@ -247,4 +247,38 @@ public sealed class SceneDrawingTests(WindowFixture fixture)
 
         Assert.True(differing < red / 100, $"{differing} pixels differ between the instanced and the single draws ({red} red).");
     }
+
+    [Fact]
+    public void A_far_rounded_mesh_draws_a_coarser_copy_that_covers_the_same_disc()
+    {
+        var scene = new TestScene();
+        scene.Cube.SetActive(false);
+        scene.Ground.SetActive(false);
+        scene.Canvas.GameObject.SetActive(false);
+        scene.Camera.FieldOfView = 10f;
+        scene.Camera.FarClip = 2000f;
+        scene.Camera.FogStart = 1500f;
+        scene.Camera.FogEnd = 2000f;
+        var mesh = MeshFactory.Sphere(0.5f, 96, 128, "Fine Ball");
+        Shapes.Create(scene.Engine, "Ball", mesh, TestScene.CubeRed, null, Vector3.Zero, new Vector3(2f));
+        var full = mesh.Indices.Length / 3;
+
+        // Near, every triangle; far, a copy whose merged cells show no wider than a pixel.
+        var counts = new List<(float Distance, int Triangles, int Red)>();
+        foreach (var distance in new[] { 60f, 320f })
+        {
+            scene.Camera.Transform.Position = new Vector3(0f, 0f, -distance);
+            scene.Camera.Transform.LookAt(Vector3.Zero);
+            var picture = scene.Shoot(fixture, $"ball-at-{distance}", frames: 1);
+            counts.Add((distance, fixture.Window.TrianglesLastFrame, picture.Count(TestScene.IsRed)));
+        }
+
+        Assert.Equal(full, counts[0].Triangles);
+        Assert.InRange(counts[1].Triangles, 1, full / 2);
+
+        // The disc of a ball of radius 1, 320 units off through a 10° lens, 960 pixels tall: 34 pixels across.
+        var radius = 960f / (2f * MathF.Tan(5f * MathF.PI / 180f)) / 320f;
+        var disc = MathF.PI * radius * radius;
+        Assert.InRange(counts[1].Red, disc * 0.85f, disc * 1.1f);
+    }
 }

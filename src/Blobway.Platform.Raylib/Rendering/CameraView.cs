@@ -31,6 +31,7 @@ internal readonly struct CameraView
             r.Z, u.Z, -f.Z, 0f,
             -Vector3.Dot(r, position), -Vector3.Dot(u, position), Vector3.Dot(f, position), 1f);
 
+        IsOrthographic = camera.Orthographic;
         aspect = aspect > 0f && float.IsFinite(aspect) ? aspect : 1f;
         Projection = camera.Orthographic
             ? Orthographic(MathF.Max(camera.OrthographicSize, 1e-4f), aspect, Near, Far)
@@ -40,6 +41,8 @@ internal readonly struct CameraView
     }
 
     public Vector3 Position { get; }
+
+    public bool IsOrthographic { get; }
 
     public Vector3 Forward { get; }
 
@@ -68,6 +71,12 @@ internal readonly struct CameraView
         var clip = Vector4.Transform(new Vector4(world, 1f), ViewProjection);
         return new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
     }
+
+    /// <summary>
+    /// How many pixels of a view <paramref name="viewHeight"/> pixels tall one world unit covers at a depth of
+    /// one unit (divide by the depth for a perspective view; an orthographic view's is the same at every depth).
+    /// </summary>
+    public float PixelsPerUnitAtUnitDepth(int viewHeight) => viewHeight * Projection.M22 * 0.5f;
 
     /// <summary>Distance in front of the camera along its forward axis.</summary>
     public float Depth(Vector3 world) => Vector3.Dot(world - Position, Forward);

@@ -14,9 +14,13 @@ internal sealed unsafe class GpuMesh
 
     private const int GlFloat = 0x1406;
 
+    /// <summary>A coarser copy is drawn once its merging cell shows no wider than this many pixels.</summary>
+    public const float MaxCellPixels = 1f;
+
     private readonly float _baseRadius;
     private RlMesh _handle;
     private uint _boneBuffer;
+    private (float Cell, GpuMesh Mesh)[] _lods = [];
 
     private GpuMesh(Mesh source, RlMesh handle)
     {
@@ -49,8 +53,45 @@ internal sealed unsafe class GpuMesh
     /// <summary>The blend-shape weights version the vertex buffer holds.</summary>
     public int WeightsVersion { get; set; } = int.MinValue;
 
-    /// <summary>Copies the mesh into raylib-owned memory and uploads it; a dynamic one can be bent later.</summary>
+    /// <summary>Coarser copies uploaded beside this mesh (see <see cref="MeshLods"/>), finest first.</summary>
+    public int LodCount => _lods.Length;
+
+    /// <summary>
+    /// This mesh, or the coarsest copy whose merging cell covers at most <see cref="MaxCellPixels"/> where one
+    /// unit of the mesh shows <paramref name="pixelsPerUnit"/> pixels wide.
+    /// </summary>
+    public GpuMesh Detail(float pixelsPerUnit)
+    {
+        var chosen = this;
+        for (var i = 0; i < _lods.Length && _lods[i].Cell * pixelsPerUnit <= MaxCellPixels; i++)
+        {
+            chosen = _lods[i].Mesh;
+        }
+
+        return chosen;
+    }
+
+    /// <summary>
+    /// Copies the mesh into raylib-owned memory and uploads it; a dynamic one can be bent later. A static
+    /// rounded one gets its coarser copies uploaded with it, so none is made while a level runs.
+    /// </summary>
     public static GpuMesh Upload(Mesh mesh, bool dynamic)
+    {
+        var gpu = UploadOne(mesh, dynamic);
+        if (!dynamic && gpu.IsDrawable && !gpu.Faceted)
+        {
+            var lods = MeshLods.Build(mesh);
+            gpu._lods = new (float, GpuMesh)[lods.Length];
+            for (var i = 0; i < lods.Length; i++)
+            {
+                gpu._lods[i] = (lods[i].Cell, UploadOne(lods[i].Mesh, dynamic: false));
+            }
+        }
+
+        return gpu;
+    }
+
+    private static GpuMesh UploadOne(Mesh mesh, bool dynamic)
     {
         var vertexCount = mesh.Vertices.Length;
         var triangleCount = mesh.Indices.Length / 3;
@@ -68,14 +109,20 @@ internal sealed unsafe class GpuMesh
             }
         }
 
+        // A bent copy keeps every vertex, as its blend shapes offset them one by one.
+        var source = dynamic ? null : WeldedMesh.Of(mesh);
+        var vertices = source?.Vertices ?? mesh.Vertices;
+        var normals = source?.Normals ?? mesh.Normals;
+        var bones = source is null ? mesh.BoneIndices : source.Bones;
+        indices = source?.Indices ?? indices;
+        vertexCount = vertices.Length;
+
         var handle = new RlMesh(vertexCount, triangleCount);
         handle.AllocVertices();
         handle.AllocNormals();
         handle.AllocTexCoords();
         handle.AllocIndices();
 
-        var vertices = mesh.Vertices;
-        var normals = mesh.Normals;
         var hasNormals = normals.Length == vertexCount;
         for (var i = 0; i < vertexCount; i++)
         {
@@ -96,7 +143,7 @@ internal sealed unsafe class GpuMesh
 
         Rl.UploadMesh(ref handle, dynamic);
         var gpu = new GpuMesh(mesh, handle) { Faceted = !dynamic && hasNormals && IsFaceted(indices, normals, triangleCount) };
-        if (mesh.BoneIndices is { } bones)
+        if (bones is not null)
         {
             gpu.UploadBones(bones);
         }
@@ -188,6 +235,12 @@ internal sealed unsafe class GpuMesh
 
     public void Unload()
     {
+        foreach (var (_, lod) in _lods)
+        {
+            lod.Unload();
+        }
+
+        _lods = [];
         if (_boneBuffer != 0)
         {
             Rlgl.UnloadVertexBuffer(_boneBuffer);

@@ -26,10 +26,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        vec3 shade(vec3 n, vec3 position)
+        // n: the unit normal; v: the unit vector toward the eye. The light's direction arrives normalised.
+        vec3 shade(vec3 n, vec3 v)
         {
-            vec3 v = normalize(viewPos - position);
-            vec3 l = normalize(-lightDir);
+            vec3 l = -lightDir;
             float ndl = dot(n, l);
             float diffuse = max(ndl, 0.0) * 0.8 + (ndl * 0.5 + 0.5) * 0.2;
             vec3 amb = ambient * (0.85 + 0.3 * (n.y * 0.5 + 0.5));
@@ -50,13 +50,13 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     // Distance haze toward the sky colour, always per pixel: a long road face has its corners far apart.
+    // fogRange holds where the haze starts and one over the distance over which it thickens.
     private const string Fog = """
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        vec4 fogged(vec3 color, vec3 position, float alpha)
+        vec4 fogged(vec3 color, float dist, float alpha)
         {
-            float dist = length(viewPos - position);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             return vec4(mix(color, fogColor, fog * fog), alpha);
         }
         """;
@@ -107,7 +107,10 @@ internal sealed unsafe class LitShader : IDisposable
         """ + Lighting + Fog + """
         void main()
         {
-            finalColor = fogged(shade(normalize(fragNormal), fragPosition), fragPosition, baseColor.a);
+            // One square root serves the eye direction and the haze.
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
+            finalColor = fogged(shade(normalize(fragNormal), toEye / max(dist, 1e-6)), dist, baseColor.a);
         }
         """;
 
@@ -120,7 +123,7 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragColor = shade(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), fragPosition);
+            fragColor = shade(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), normalize(viewPos - fragPosition));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -138,7 +141,7 @@ internal sealed unsafe class LitShader : IDisposable
             mat3 m = mat3(instanceModel);
             mat3 normalMatrix = abs(determinant(m)) > 1e-12 ? transpose(inverse(m)) : m;
             fragPosition = world.xyz;
-            fragColor = shade(normalize(normalMatrix * vertexNormal), fragPosition);
+            fragColor = shade(normalize(normalMatrix * vertexNormal), normalize(viewPos - fragPosition));
             gl_Position = viewProjection * world;
         }
         """;
@@ -153,7 +156,7 @@ internal sealed unsafe class LitShader : IDisposable
         """ + Fog + """
         void main()
         {
-            finalColor = fogged(fragColor, fragPosition, baseColor.a);
+            finalColor = fogged(fragColor, length(viewPos - fragPosition), baseColor.a);
         }
         """;
 
@@ -207,8 +210,11 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Shader Shader { get; private set; }
 
+    /// <summary>The frame's light (its direction of unit length), eye and haze (where it starts and ends).</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
     {
+        // Each pixel multiplies rather than divides.
+        fogRange.Y = 1f / MathF.Max(fogRange.Y - fogRange.X, 0.001f);
         Set(_lightDir, lightDirection);
         Set(_lightColor, lightColor);
         Set(_ambient, ambient);

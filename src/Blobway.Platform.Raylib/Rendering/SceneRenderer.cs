@@ -102,7 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _viewProjection = view.ViewProjection;
             Begin(view, area);
             SetLighting(engine, camera, view, horizon);
-            DrawMeshes(engine, view);
+            DrawMeshes(engine, view, view.PixelsPerUnitAtUnitDepth(area.Height));
             DrawSky(view, sky, horizon);
             DrawShadows(engine, view);
             CollectSprites(engine, view);
@@ -211,7 +211,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instancedShader.SetFrame(direction, color, ambient, view.Position, ColorConvert.Rgb(horizon), fog);
     }
 
-    private void DrawMeshes(Engine engine, in CameraView view)
+    private void DrawMeshes(Engine engine, in CameraView view, float pixelsPerUnit)
     {
         _sorted.Clear();
         var renderers = engine.Registry<Renderer>();
@@ -234,6 +234,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var material = r.SharedMaterial;
             var color = material?.Color ?? EngineColor.White;
             var depth = view.Depth(center);
+            if (gpu.LodCount > 0)
+            {
+                // Sized at its nearest point, so no part of a long mesh is coarser than its pixels allow.
+                var scale = MaxScale(model);
+                var nearest = view.IsOrthographic ? 1f : MathF.Max(depth - (gpu.BoundsRadius * scale), view.Near);
+                gpu = gpu.Detail(pixelsPerUnit * scale / nearest);
+            }
+
             if (color.A < OpaqueAlpha)
             {
                 _sorted.Add(new DepthItem(r, gpu, depth));
