@@ -10,14 +10,15 @@ namespace Blobway.Benchmarks;
 /// Headless frames of the first level: while the slime runs and the finger steers; while the slime waits
 /// at the start panel as the level is (its stickmen dance and its collection points bob); and while it
 /// waits with nothing else moving (those animators switched off). Beside them, in the same run, the
-/// costs the waiting frame used to carry: one step of an empty solver world, and finding the main
-/// camera by its tag.
+/// costs the waiting frame used to carry: one step of an empty solver world (as the solver library makes
+/// it, and with its pair table sized as the physics world sizes it), and finding the main camera by its tag.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
     private Engine _engine = null!;
     private Jitter2.World _emptyWorld = null!;
+    private Jitter2.World _sizedEmptyWorld = null!;
     private int _frame;
 
     [GlobalSetup(Targets = [nameof(RunningAndSteeringFrame)])]
@@ -61,6 +62,13 @@ public class FrameBenchmarks
     [GlobalSetup(Target = nameof(EmptySolverWorldStep))]
     public void SetUpEmptyWorld() => _emptyWorld = new Jitter2.World();
 
+    [GlobalSetup(Target = nameof(EmptySolverWorldStepSizedPairTable))]
+    public void SetUpSizedEmptyWorld()
+    {
+        _sizedEmptyWorld = new Jitter2.World();
+        Platform.Physics.SolverCapacity.SizePairTable(_sizedEmptyWorld, 1);
+    }
+
     [Benchmark]
     public void RunningAndSteeringFrame()
     {
@@ -85,6 +93,10 @@ public class FrameBenchmarks
     [Benchmark]
     public void EmptySolverWorldStep() => _emptyWorld.Step(Time.FixedStep, false);
 
+    /// <summary>The same empty step, its broad phase walking a pair table of the size a world without walls gets.</summary>
+    [Benchmark]
+    public void EmptySolverWorldStepSizedPairTable() => _sizedEmptyWorld.Step(Time.FixedStep, false);
+
     [Benchmark]
     public Camera? MainCameraCached() => Camera.Main(_engine);
 
@@ -94,6 +106,9 @@ public class FrameBenchmarks
 
     [GlobalCleanup(Target = nameof(EmptySolverWorldStep))]
     public void FreeEmptyWorld() => _emptyWorld.Dispose();
+
+    [GlobalCleanup(Target = nameof(EmptySolverWorldStepSizedPairTable))]
+    public void FreeSizedEmptyWorld() => _sizedEmptyWorld.Dispose();
 
     private void LoadFirstLevel()
     {

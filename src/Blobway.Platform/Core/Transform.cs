@@ -6,7 +6,8 @@ namespace Blobway.Platform.Core;
 /// <summary>Placement of a scene object relative to its parent, with a cached world matrix.</summary>
 /// <remarks>
 /// <para>When it changes: whenever game code, a tween or physics writes it; world values are worked out
-/// lazily on the next read. Every change bumps a version that physics compares to pick up moves.</para>
+/// lazily on the next read. Every change bumps a version, and tells the listeners physics keeps on the
+/// transforms it follows, so that a frame in which nothing moved costs physics nothing.</para>
 /// <para>What it may change: its own local values and, through them, the world placement of its
 /// children. Euler angles apply z, then x, then y and read back per axis in [0, 360).</para>
 /// <para>What it refuses: a parent that is its own descendant (<see cref="InvalidOperationException"/>).</para>
@@ -20,6 +21,7 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private TransformListener? _listeners;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -246,6 +248,30 @@ public sealed class Transform
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>Starts telling <paramref name="listener"/> of every change; it must not listen to another transform.</summary>
+    internal void AddListener(TransformListener listener)
+    {
+        listener.NextListener = _listeners;
+        _listeners = listener;
+    }
+
+    /// <summary>Stops telling <paramref name="listener"/>; one that is not listening is ignored.</summary>
+    internal void RemoveListener(TransformListener listener)
+    {
+        ref var link = ref _listeners;
+        while (link is not null)
+        {
+            if (ReferenceEquals(link, listener))
+            {
+                link = listener.NextListener;
+                listener.NextListener = null;
+                return;
+            }
+
+            link = ref link.NextListener;
+        }
+    }
+
     // Scale, then rotation, then translation, written out: the rotation's rows scaled and the translation
     // put in, which is what multiplying the three matrices gives, without the two products.
     private static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 position)
@@ -273,9 +299,22 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        if (_listeners is not null)
+        {
+            TellListeners();
+        }
+
         if (!_dirty)
         {
             MarkSubtreeDirty();
+        }
+    }
+
+    private void TellListeners()
+    {
+        for (var listener = _listeners; listener is not null; listener = listener.NextListener)
+        {
+            listener.OnTransformChanged();
         }
     }
 

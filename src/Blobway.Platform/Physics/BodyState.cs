@@ -38,6 +38,8 @@ internal sealed class BodyState(Rigidbody rigidbody) : SimulationState
     /// <summary>The last trigger search before which the pose changed.</summary>
     public int PoseMovedPass;
 
+    internal override void OnTransformChanged() => World!.BodyMoved(this);
+
     /// <summary>Stores the pose after a step or a placement, noting whether it changed for the next trigger search.</summary>
     public void SetPose(Vector3 position, Quaternion rotation, int pass)
     {

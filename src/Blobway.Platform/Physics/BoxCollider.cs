@@ -45,6 +45,8 @@ public sealed class BoxCollider : Collider
         Size = mesh.BoundsSize;
     }
 
+    internal override bool FollowsMesh => _fitToMeshBounds;
+
     internal override bool RefreshFromMesh()
     {
         if (!_fitToMeshBounds)

@@ -56,6 +56,9 @@ public abstract class Collider : Component
     /// <summary>Refits to mesh bounds when the collider follows a renderer's mesh; true if anything changed.</summary>
     internal virtual bool RefreshFromMesh() => false;
 
+    /// <summary>True while the shape follows a renderer's mesh, which the world then checks every step.</summary>
+    internal virtual bool FollowsMesh => false;
+
     internal abstract RigidBodyShape CreateShape(Vector3 absScale);
 
     internal abstract void ResizeShape(RigidBodyShape shape, Vector3 absScale);

@@ -61,6 +61,8 @@ internal sealed class ColliderState(Collider collider) : SimulationState
 
     public bool IsTrigger => Collider.IsTrigger;
 
+    internal override void OnTransformChanged() => World!.ColliderMoved(this);
+
     /// <summary>Builds the shape for this scale, or resizes the existing one in place.</summary>
     public void EnsureShape(Vector3 absScale)
     {

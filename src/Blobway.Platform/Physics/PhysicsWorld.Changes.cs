@@ -60,6 +60,9 @@ public sealed partial class PhysicsWorld
         rb.LeftSimulation = false;
         if (!wanted)
         {
+            // A body that stays out still takes the shapes below it from the body above, which hears of
+            // no move: they leave with it.
+            RequeueColliders(component.Transform, component);
             return;
         }
 
@@ -76,6 +79,11 @@ public sealed partial class PhysicsWorld
 
             // A kinematic body stops where it is; a dynamic one gets its true centre of mass.
             rb.KinematicMoving = motion == MotionType.Kinematic;
+            if (rb.KinematicMoving)
+            {
+                _bodyMarks.Mark(rb.ListIndex);
+            }
+
             if (motion == MotionType.Dynamic)
             {
                 QueueReshape(rb);
@@ -108,7 +116,7 @@ public sealed partial class PhysicsWorld
         rb.Body = body;
         rb.CenterOfMass = Vector3.Zero;
         rb.KinematicMoving = false;
-        AddIndexed(_bodies, rb);
+        AddIndexed(_bodies, _bodyMarks, rb, component.Transform);
         QueueReshape(rb);
 
         // Colliders below that were static (or on the body's previous stay) join this one.
@@ -129,7 +137,7 @@ public sealed partial class PhysicsWorld
         rb.Body = null;
         rb.ForgetMotion();
         rb.KinematicMoving = false;
-        RemoveIndexed(_bodies, rb);
+        RemoveIndexed(_bodies, _bodyMarks, rb, rb.Rigidbody.Transform);
     }
 
     private void ApplyVelocities(BodyState rb)
@@ -225,7 +233,11 @@ public sealed partial class PhysicsWorld
                 c.StaticBody = body;
             }
 
-            AddIndexed(_statics, c);
+            AddIndexed(_statics, _staticMarks, c, t);
+            if (component.FollowsMesh)
+            {
+                _staticMarks.Mark(c.ListIndex);
+            }
         }
         else
         {
@@ -246,7 +258,12 @@ public sealed partial class PhysicsWorld
             }
 
             rb.Colliders.Add(c);
-            AddIndexed(_mounted, c);
+            AddIndexed(_mounted, _mountMarks, c, t);
+            if (component.FollowsMesh)
+            {
+                _mountMarks.Mark(c.ListIndex);
+            }
+
             QueueReshape(rb);
         }
 
@@ -280,7 +297,7 @@ public sealed partial class PhysicsWorld
             }
 
             rb.Colliders.Remove(c);
-            RemoveIndexed(_mounted, c);
+            RemoveIndexed(_mounted, _mountMarks, c, c.Collider.Transform);
             if (rb.Body is not null)
             {
                 QueueReshape(rb);
@@ -288,7 +305,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            RemoveIndexed(_statics, c);
+            RemoveIndexed(_statics, _staticMarks, c, c.Collider.Transform);
         }
 
         c.Body = null;
@@ -353,10 +370,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Static shapes that game code moved, scaled or put under a body since the last step.</summary>
     private void CheckMovedStatics()
     {
-        for (var i = 0; i < _statics.Count; i++)
+        for (var i = _staticMarks.Next(0); i >= 0; i = _staticMarks.Next(i + 1))
         {
             var c = _statics[i];
             var component = c.Collider;
+            KeepMarkedIfFollowingMesh(_staticMarks, i, component);
             if (c.Queued || component.RefreshFromMesh())
             {
                 continue;
@@ -409,10 +427,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Shapes on bodies whose place on the body or scale changed, or that moved under another body.</summary>
     private void CheckMovedMounts()
     {
-        for (var i = 0; i < _mounted.Count; i++)
+        for (var i = _mountMarks.Next(0); i >= 0; i = _mountMarks.Next(i + 1))
         {
             var c = _mounted[i];
             var component = c.Collider;
+            KeepMarkedIfFollowingMesh(_mountMarks, i, component);
             if (c.Queued || component.RefreshFromMesh())
             {
                 continue;
@@ -435,7 +454,13 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                // Below the body's object the chain in between may change unseen, so look every step.
+                // The chain in between is clean whenever its version is taken (see WriteBack), so any
+                // move along it reaches this shape's transform.
+                if (t.Version == c.SeenVersion)
+                {
+                    continue;
+                }
+
                 if (!ReferenceEquals(FindBody(c), rb))
                 {
                     _changedColliders.Add(c);
@@ -446,6 +471,15 @@ public sealed partial class PhysicsWorld
                 c.SeenVersion = t.Version;
                 _stirred |= UpdateMount(c, rb, Vector3.Abs(t.LossyScale), offset, rotation);
             }
+        }
+    }
+
+    /// <summary>Takes the mark off a visited place, unless its shape follows a mesh and must be looked at every step.</summary>
+    private static void KeepMarkedIfFollowingMesh(ListMarks marks, int index, Collider component)
+    {
+        if (!component.FollowsMesh)
+        {
+            marks.Unmark(index);
         }
     }
 

@@ -13,8 +13,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void PrepareBodies(float frameTime)
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = _bodyMarks.Next(0); i >= 0; i = _bodyMarks.Next(i + 1))
         {
+            _bodyMarks.Unmark(i);
             var rb = _bodies[i];
             var body = rb.Body!;
             var t = rb.Rigidbody.Transform;
@@ -41,6 +42,9 @@ public sealed partial class PhysicsWorld
                 body.AngularVelocity = PhysicsMath.AngularVelocity(body.Orientation, rotation, frameTime);
                 rb.KinematicMoving = true;
                 rb.SetPose(position, rotation, _pass);
+
+                // Stopped at the next step unless it moves again.
+                _bodyMarks.Mark(i);
             }
             else
             {
@@ -96,7 +100,8 @@ public sealed partial class PhysicsWorld
     /// <summary>In a step without the solver, kinematic bodies without shapes are put where their transforms took them.</summary>
     private void CarryShapelessBodies()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        // Every kinematic body under way is marked, to be stopped at the next step.
+        for (var i = _bodyMarks.Next(0); i >= 0; i = _bodyMarks.Next(i + 1))
         {
             var rb = _bodies[i];
             var body = rb.Body!;
@@ -108,36 +113,71 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Dynamic poses go back to the transforms; sleeping bodies that nobody moved are left alone.</summary>
+    /// <summary>
+    /// Dynamic poses go back to the transforms; sleeping bodies that nobody moved are left alone. Only the
+    /// awake bodies and those whose transform moved are looked at, in list order, and a body moved by a
+    /// pose written above it in this pass is written in the same pass, as a walk over every body would.
+    /// </summary>
     private void WriteBack()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        var active = Solver.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
         {
-            var rb = _bodies[i];
-            var body = rb.Body!;
-            if (body.MotionType == MotionType.Kinematic)
+            if (active[i] is { Tag: BodyState { ListIndex: >= 0 } awake, MotionType: MotionType.Dynamic })
             {
-                continue;
+                _writeMarks.Mark(awake.ListIndex);
+            }
+        }
+
+        _writeMarks.UnionWith(_bodyMarks);
+        _writingBack = true;
+        try
+        {
+            for (var i = _writeMarks.Next(0); i >= 0; i = _writeMarks.Next(i + 1))
+            {
+                WriteBack(_bodies[i]);
+            }
+        }
+        finally
+        {
+            _writingBack = false;
+            _writeMarks.Clear();
+        }
+    }
+
+    private void WriteBack(BodyState rb)
+    {
+        var body = rb.Body!;
+        if (body.MotionType == MotionType.Kinematic)
+        {
+            return;
+        }
+
+        var t = rb.Rigidbody.Transform;
+        if (!body.IsActive && t.Version == rb.SeenVersion)
+        {
+            return;
+        }
+
+        Vector3 position = body.Position;
+        Quaternion rotation = body.Orientation;
+        rb.SetPose(position, rotation, _pass);
+        t.Position = position - Vector3.Transform(rb.CenterOfMass, rotation);
+        t.Rotation = rotation;
+        rb.SeenVersion = t.Version;
+
+        var colliders = rb.Colliders;
+        for (var j = 0; j < colliders.Count; j++)
+        {
+            var shape = colliders[j].Collider.Transform;
+            if (!ReferenceEquals(shape, t))
+            {
+                // Worked out now, so the chain from the body down is clean and a later move along it
+                // reaches the shape's transform as a new version.
+                _ = shape.LocalToWorld;
             }
 
-            var t = rb.Rigidbody.Transform;
-            if (!body.IsActive && t.Version == rb.SeenVersion)
-            {
-                continue;
-            }
-
-            Vector3 position = body.Position;
-            Quaternion rotation = body.Orientation;
-            rb.SetPose(position, rotation, _pass);
-            t.Position = position - Vector3.Transform(rb.CenterOfMass, rotation);
-            t.Rotation = rotation;
-            rb.SeenVersion = t.Version;
-
-            var colliders = rb.Colliders;
-            for (var j = 0; j < colliders.Count; j++)
-            {
-                colliders[j].SeenVersion = colliders[j].Collider.Transform.Version;
-            }
+            colliders[j].SeenVersion = shape.Version;
         }
     }
 }

@@ -40,14 +40,33 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<BodyState> _bodies = new(1024);
     private readonly List<ColliderState> _statics = new(1024);
     private readonly List<ColliderState> _mounted = new(1024);
+
+    // What a step must look at in each list: items whose transform moved (they mark themselves as it
+    // happens), kinematic bodies still carrying a velocity, shapes that follow a mesh.
+    private readonly ListMarks _bodyMarks = new(1024);
+    private readonly ListMarks _staticMarks = new(1024);
+    private readonly ListMarks _mountMarks = new(1024);
+    private readonly ListMarks _writeMarks = new(1024);
+
+    /// <summary>Poses are being written back: a body moved by one written above it is written in the same pass.</summary>
+    private bool _writingBack;
     private int _sequence;
     private int _simIds;
     private int _reservedBodies = SolverCapacity.DefaultIslandBodies;
+
+    /// <summary>Slots the solver's pair table was last given (it may have grown since, never shrunk).</summary>
+    private int _pairSlots;
 
     private bool _disposed;
 
     /// <summary>Something changed or moved in this step, so the solver and the trigger search must run.</summary>
     private bool _stirred;
+
+    /// <summary>
+    /// The last step found nothing under way and stopped early. Only a step can wake or move a solver body
+    /// of its own accord, so until something changes or moves the next one finds the same without looking.
+    /// </summary>
+    private bool _settled;
 
     // The rehearsal of a reserve, run on a worker while the scene is built (building only queues
     // changes); whatever reaches the solver waits for it first, so the solver sees the same calls
@@ -63,10 +82,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 SubstepCount = 1,
                 SolveMode = SolveMode.Regular,
             };
+            _pairSlots = SolverCapacity.SizePairTable(_world, _reservedBodies);
         }
 
         // Trigger volumes never meet each other in this tree: it only answers box queries.
         _volumes = new DynamicTree(static (_, _) => false);
+        SolverCapacity.DropPairTable(_volumes);
         _current = new HashSet<long>(512);
         _previous = new HashSet<long>(512);
     }
@@ -146,10 +167,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
             // Nothing changed, nothing moved and no body is under way: the solver would move nothing
             // and the overlaps are those of the last step, so there is no entry to find either.
-            if (!_stirred && !AnyBodyMoving())
+            if (!_stirred && (_settled || !AnyBodyMoving()))
             {
+                _settled = true;
                 return;
             }
+
+            _settled = false;
 
             if (SolverHasWork())
             {
@@ -204,8 +228,17 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 lock (SolverGate)
                 {
                     SolverCapacity.Rehearse(world, bodies);
+                    _pairSlots = SolverCapacity.SizePairTable(world, bodies);
                 }
             });
+        }
+        else
+        {
+            var world = Solver;
+            lock (SolverGate)
+            {
+                _pairSlots = SolverCapacity.SizePairTable(world, bodies, _pairSlots);
+            }
         }
     }
 
@@ -242,17 +275,34 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     internal void Changed(BodyState rb) => _changedBodies.Add(rb);
 
-    private static void AddIndexed<T>(List<T> list, T item)
+    /// <summary>A body's transform moved: the next step places it (or, while poses are written back, this one).</summary>
+    internal void BodyMoved(BodyState rb)
+    {
+        _bodyMarks.Mark(rb.ListIndex);
+        if (_writingBack)
+        {
+            _writeMarks.Mark(rb.ListIndex);
+        }
+    }
+
+    /// <summary>A collider's transform moved: the next step looks at it.</summary>
+    internal void ColliderMoved(ColliderState c) => (c.Body is null ? _staticMarks : _mountMarks).Mark(c.ListIndex);
+
+    /// <summary>Lists an item and starts following its transform.</summary>
+    private static void AddIndexed<T>(List<T> list, ListMarks marks, T item, Transform transform)
         where T : SimulationState
     {
         item.ListIndex = list.Count;
         list.Add(item);
+        marks.Unmark(item.ListIndex);
+        transform.AddListener(item);
     }
 
-    /// <summary>Swaps the last item into the gap: the order of these lists carries no meaning.</summary>
-    private static void RemoveIndexed<T>(List<T> list, T item)
+    /// <summary>Swaps the last item into the gap: the order of these lists carries no meaning, but a run repeats only if it stays the same.</summary>
+    private static void RemoveIndexed<T>(List<T> list, ListMarks marks, T item, Transform transform)
         where T : SimulationState
     {
+        transform.RemoveListener(item);
         var index = item.ListIndex;
         var last = list.Count - 1;
         if (index != last)
@@ -262,6 +312,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             moved.ListIndex = index;
         }
 
+        marks.Moved(last, index);
         list.RemoveAt(last);
         item.ListIndex = -1;
     }

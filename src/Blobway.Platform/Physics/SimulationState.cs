@@ -1,12 +1,14 @@
 using System.Numerics;
+using Blobway.Platform.Core;
 
 namespace Blobway.Platform.Physics;
 
 /// <summary>
 /// What the physics world keeps about one component between steps. Only the world reads or writes it;
-/// the component holds it as a handle, so its public surface stays its settings.
+/// the component holds it as a handle, so its public surface stays its settings. While in one of the
+/// world's lists it listens to its object's transform, so a move marks it for the next step.
 /// </summary>
-internal abstract class SimulationState
+internal abstract class SimulationState : TransformListener
 {
     /// <summary>Waiting in a change queue for the next step.</summary>
     public bool Queued;

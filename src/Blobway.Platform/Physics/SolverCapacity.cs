@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Blobway.Platform.Core;
 using Jitter2;
@@ -30,7 +32,25 @@ internal static class SolverCapacity
     /// </summary>
     public const int MaxIslandBodies = 64;
 
+    /// <summary>
+    /// Candidate pairs the broad phase's table is sized for per body it may hold: a burst of cells piling up
+    /// on a track holds up to about ten per body at once (the busy burst benchmark's piles peak at 9.4).
+    /// </summary>
+    public const int PairsPerBody = 10;
+
+    /// <summary>The smallest pair table: a level's track, volumes and riders with no wall to break.</summary>
+    public const int MinPairSlots = 4096;
+
+    /// <summary>Slots left to a query tree's pair table, which stays empty: too few for its upkeep to walk any.</summary>
+    private const int QueryTreeSlots = 64;
+
     private const float Far = 1e4f;
+
+    private const string PairSetType = "Jitter2.Collision.PairHashSet, Jitter2";
+
+    // A field of a type that is not public is reached by reflection, once per world: accessors cannot name its type.
+    private static readonly FieldInfo PairsField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)
+        ?? throw new MissingFieldException(nameof(DynamicTree), "potentialPairs");
     private const int RehearsalSteps = 8;
 
     /// <summary>Sizes a static body's contact set: a ground may touch every body in the world.</summary>
@@ -86,6 +106,35 @@ internal static class SolverCapacity
             world.Remove(pile[i]);
         }
     }
+
+    /// <summary>
+    /// Sizes the broad phase's table of candidate pairs for a world of up to <paramref name="bodies"/> bodies
+    /// touching at once, unless it already has <paramref name="slots"/> slots or more (0 to size it in any
+    /// case), and gives the slots it has then. Jitter2 walks every slot of it in each step, and starts it at
+    /// 16,384 slots, whose walk is most of a step of a world with few bodies; more pairs than the table is
+    /// sized for grow it back as usual (allocating once).
+    /// </summary>
+    public static int SizePairTable(World world, int bodies, int slots = 0)
+    {
+        var pairs = PairsField.GetValue(world.DynamicTree)!;
+        var wanted = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(MinPairSlots, Math.Max(bodies * PairsPerBody, PairCount(pairs)) * 2));
+        if (wanted <= slots)
+        {
+            return slots;
+        }
+
+        ResizePairs(pairs, wanted);
+        return wanted;
+    }
+
+    /// <summary>Sizes the pair table of a tree that only answers queries and never pairs its proxies.</summary>
+    public static void DropPairTable(DynamicTree queryTree) => ResizePairs(PairsField.GetValue(queryTree)!, QueryTreeSlots);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]
+    private static extern void ResizePairs([UnsafeAccessorType(PairSetType)] object pairs, int size);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_Count")]
+    private static extern int PairCount([UnsafeAccessorType(PairSetType)] object pairs);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalIsland")]
     private static extern ref Island Island(RigidBody body);
