@@ -28,8 +28,12 @@ public static class PhysicsDemo
         // Room for every cell and capsule touching at once, so a burst allocates nothing.
         engine.Physics.Reserve((WallCount * CellsPerSide * CellsPerSide) + CapsuleCount);
 
-        Shapes.Create(engine, "Track", MeshFactory.Cube, Color.FromHex(0xB9C3D6), null, new Vector3(0f, -0.5f, TrackLength * 0.5f), new Vector3(TrackWidth, 1f, TrackLength))
+        // The track's collider reaches 4 units down, not just its 1-unit slab: a cell squeezed under a
+        // falling pile must be pushed back up, not out through the slab's underside.
+        var track = Shapes.Create(engine, "Track", MeshFactory.Cube, Color.FromHex(0xB9C3D6), null, new Vector3(0f, -0.5f, TrackLength * 0.5f), new Vector3(TrackWidth, 1f, TrackLength))
             .AddComponent<BoxCollider>();
+        track.Size = new Vector3(1f, 4f, 1f);
+        track.Center = new Vector3(0f, -1.5f, 0f);
         Shapes.Create(engine, "Ground", MeshFactory.Cube, Color.FromHex(0x6FBF73), null, new Vector3(0f, -6f, TrackLength * 0.5f), new Vector3(200f, 1f, 200f))
             .AddComponent<BoxCollider>();
 
