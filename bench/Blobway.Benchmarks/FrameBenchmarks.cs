@@ -66,7 +66,7 @@ public class FrameBenchmarks
     public void SetUpSizedEmptyWorld()
     {
         _sizedEmptyWorld = new Jitter2.World();
-        Platform.Physics.SolverCapacity.SizePairTable(_sizedEmptyWorld, 1);
+        Platform.Physics.SolverCapacity.SizePairTable(_sizedEmptyWorld, 1, Platform.Physics.SolverCapacity.DefaultPairSlots);
     }
 
     [Benchmark]

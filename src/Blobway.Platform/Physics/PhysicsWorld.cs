@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 SubstepCount = 1,
                 SolveMode = SolveMode.Regular,
             };
-            _pairSlots = SolverCapacity.SizePairTable(_world, _reservedBodies);
+            _pairSlots = SolverCapacity.DefaultPairSlots;
         }
 
         // Trigger volumes never meet each other in this tree: it only answers box queries.
@@ -228,7 +228,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 lock (SolverGate)
                 {
                     SolverCapacity.Rehearse(world, bodies);
-                    _pairSlots = SolverCapacity.SizePairTable(world, bodies);
+                    _pairSlots = SolverCapacity.SizePairTable(world, bodies, _pairSlots);
                 }
             });
         }

@@ -107,18 +107,22 @@ internal static class SolverCapacity
         }
     }
 
+    /// <summary>The slots Jitter2 starts a broad phase's pair table with.</summary>
+    public const int DefaultPairSlots = 16384;
+
     /// <summary>
-    /// Sizes the broad phase's table of candidate pairs for a world of up to <paramref name="bodies"/> bodies
-    /// touching at once, unless it already has <paramref name="slots"/> slots or more (0 to size it in any
-    /// case), and gives the slots it has then. Jitter2 walks every slot of it in each step, and starts it at
-    /// 16,384 slots, whose walk is most of a step of a world with few bodies; more pairs than the table is
-    /// sized for grow it back as usual (allocating once).
+    /// Shrinks the broad phase's table of candidate pairs to what a world of up to <paramref name="bodies"/>
+    /// bodies touching at once needs, when that is less than the <paramref name="slots"/> it has, and gives
+    /// the slots it has then. Jitter2 walks every slot of it in each step, and starts it at
+    /// <see cref="DefaultPairSlots"/>, whose walk is most of a step of a world with few bodies. The table is
+    /// never grown here: a table resized up by hand made a burst's steps twice as slow as one Jitter2 grew
+    /// itself, so more pairs than the table holds grow it as usual (allocating once).
     /// </summary>
-    public static int SizePairTable(World world, int bodies, int slots = 0)
+    public static int SizePairTable(World world, int bodies, int slots)
     {
         var pairs = PairsField.GetValue(world.DynamicTree)!;
         var wanted = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(MinPairSlots, Math.Max(bodies * PairsPerBody, PairCount(pairs)) * 2));
-        if (wanted <= slots)
+        if (wanted >= slots)
         {
             return slots;
         }
