@@ -23,8 +23,12 @@ public sealed class FrameTaskScheduler
 {
     private const int InitialCapacity = 256;
 
-    // The wait of a task that a batch steps: the pass never resumes it.
+    // The wait of a task that a batch steps, and of an ended one: the pass never resumes it.
     private const float BatchedWait = float.PositiveInfinity;
+
+    // An entry's mode: 0 for an iterator that resumes next frame, the common case the pass tests first.
+    private const int DirectMode = 1;
+    private const int WaitsMode = 2;
 
     private readonly FrameClock _clock;
     private readonly Stack<int> _freeIds = new(InitialCapacity);
@@ -106,7 +110,7 @@ public sealed class FrameTaskScheduler
         var index = _entryCount++;
         var direct = routine as FrameRoutine;
         direct?.Started();
-        _entries[index] = new Entry { Routine = routine, Direct = direct is not null };
+        _entries[index] = new Entry { Routine = routine, Mode = direct is null ? 0 : DirectMode };
         _hosts[index] = new HostSlot { Host = host, Epoch = host.ActivationEpoch };
         _entryIds[index] = id;
         _ids[id].Entry = index;
@@ -284,7 +288,8 @@ public sealed class FrameTaskScheduler
     }
 
     // Resumes the tasks before `end`, with no host test; returns where host tests begin (past `end` when
-    // no step ended a host).
+    // no step ended a host). Kept out of Pass, so its loop has the registers to itself.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private int ResumeAll(int end, int hostEnds, double now)
     {
         for (var i = 0; i < end; i++)
@@ -300,6 +305,7 @@ public sealed class FrameTaskScheduler
     }
 
     // The same over the listed tasks alone.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private int ResumeListed(int end, int hostEnds, double now)
     {
         for (var k = 0; k < _steppedCount; k++)
@@ -320,46 +326,40 @@ public sealed class FrameTaskScheduler
         return int.MaxValue;
     }
 
-    // One task's step, unless it has ended or still waits. A step that resumes next frame as before, the
-    // common case, leaves the entry unwritten; any other outcome goes through AfterStep.
+    // One task's step, unless it still waits (an ended task waits forever). A step that resumes next frame
+    // as before, the common case, leaves the entry unwritten; any other outcome goes through AfterStep.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Resume(int i, double now)
     {
         ref var entry = ref _entries[i];
-        var routine = entry.Routine;
-        if (routine is null)
+        var mode = entry.Mode;
+        if (mode == 0)
         {
-            return;
-        }
-
-        if (entry.WaitSeconds > 0f)
-        {
-            if (now - _waitBegan[i] >= entry.WaitSeconds)
+            var iterator = entry.Routine!;
+            _stepping = i;
+            if (!iterator.MoveNext())
             {
-                ResumeAfterWait(i, now);
+                AfterStep(i, false, 0f, now);
             }
-
-            return;
+            else if (iterator.Current is { } yielded)
+            {
+                AfterStep(i, true, yielded is WaitForSeconds request ? request.Seconds : 0f, now);
+            }
         }
-
-        _stepping = i;
-        if (entry.Direct)
+        else if (mode == DirectMode)
         {
             // A class-based routine is called directly and reports its wait in a field.
-            var direct = Unsafe.As<FrameRoutine>(routine);
+            var direct = Unsafe.As<FrameRoutine>(entry.Routine!);
+            _stepping = i;
             var more = direct.MoveNext();
             if (!more || direct.WaitSeconds != 0f || direct.Continuation is not null)
             {
                 AfterStep(i, more, direct.WaitSeconds, now);
             }
         }
-        else if (!routine.MoveNext())
+        else if (now - _waitBegan[i] >= entry.WaitSeconds)
         {
-            AfterStep(i, false, 0f, now);
-        }
-        else if (routine.Current is { } yielded)
-        {
-            AfterStep(i, true, yielded is WaitForSeconds request ? request.Seconds : 0f, now);
+            ResumeAfterWait(i, now);
         }
     }
 
@@ -375,7 +375,7 @@ public sealed class FrameTaskScheduler
     private bool Step(int index, out float wait)
     {
         var entry = _entries[index];
-        if (entry.Direct)
+        if ((entry.Mode & DirectMode) != 0)
         {
             var direct = Unsafe.As<FrameRoutine>(entry.Routine!);
             var next = direct.MoveNext();
@@ -414,6 +414,7 @@ public sealed class FrameTaskScheduler
         if (entry.WaitSeconds != wait)
         {
             entry.WaitSeconds = wait;
+            entry.Mode = wait > 0f ? entry.Mode | WaitsMode : entry.Mode & ~WaitsMode;
         }
 
         if (wait > 0f)
@@ -421,7 +422,7 @@ public sealed class FrameTaskScheduler
             _waitBegan[index] = now;
         }
 
-        if (entry.Direct && Unsafe.As<FrameRoutine>(entry.Routine).Continuation is not null)
+        if ((entry.Mode & DirectMode) != 0 && Unsafe.As<FrameRoutine>(entry.Routine).Continuation is not null)
         {
             HandOver(index);
         }
@@ -449,7 +450,7 @@ public sealed class FrameTaskScheduler
     private void TryJoinBatch(int index)
     {
         ref var entry = ref _entries[index];
-        if (entry.Routine is null || !entry.Direct || entry.WaitSeconds != 0f)
+        if (entry.Routine is null || entry.Mode != DirectMode)
         {
             return;
         }
@@ -478,8 +479,9 @@ public sealed class FrameTaskScheduler
         }
 
         // Its batch steps it from now on; to the pass it waits forever, which keeps batched tasks off its
-        // hot path without a flag in every entry.
+        // hot path without a flag of their own.
         _entries[index].WaitSeconds = BatchedWait;
+        _entries[index].Mode = DirectMode | WaitsMode;
         _waitBegan[index] = 0d;
         Unlist(index);
     }
@@ -565,7 +567,7 @@ public sealed class FrameTaskScheduler
         _ids[id].Entry = -1;
         _freeIds.Push(id);
         var entry = _entries[index];
-        _entries[index] = default;
+        _entries[index] = new Entry { WaitSeconds = BatchedWait, Mode = WaitsMode };
         _hosts[index] = default;
         Count--;
         if (index < _firstEnded)
@@ -575,7 +577,7 @@ public sealed class FrameTaskScheduler
 
         // Last: the routine may go back to a free list, and the generation above already keeps this
         // task's handles from reaching whatever it serves next.
-        if (entry.Direct)
+        if ((entry.Mode & DirectMode) != 0)
         {
             Unsafe.As<FrameRoutine>(entry.Routine!).Stopped();
         }
@@ -614,11 +616,12 @@ public sealed class FrameTaskScheduler
 
     private struct Entry
     {
-        // Null once the task has ended; a FrameRoutine when Direct is set.
+        // Null once the task has ended; a FrameRoutine in DirectMode.
         public IEnumerator? Routine;
-        // 0 resumes next frame; BatchedWait marks a task its routine's batch steps.
+        // 0 resumes next frame; BatchedWait marks a task its routine's batch steps, or an ended one.
         public float WaitSeconds;
-        public bool Direct;
+        // DirectMode for a FrameRoutine, with WaitsMode while WaitSeconds is above 0.
+        public int Mode;
     }
 
     private struct HostSlot
