@@ -17,7 +17,7 @@ namespace Blobway.Benchmarks;
 public class PhysicsBenchmarks
 {
     /// <summary>Fresh scenes whose first second one iteration steps through.</summary>
-    public const int ScenesPerIteration = 4;
+    public const int ScenesPerIteration = 8;
 
     private const int StepsPerSecond = 60;
 
@@ -55,7 +55,7 @@ public class PhysicsBenchmarks
     [GlobalSetup(Targets = [nameof(FirstSecondAfterBurst), nameof(FirstSecondAfterBurstUnreserved)])]
     public void WarmUpBursts()
     {
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 2; i++)
         {
             SetUpBursts(reserve: i % 2 == 0);
             FirstSecondAfterBurst();
