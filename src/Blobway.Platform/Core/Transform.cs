@@ -248,6 +248,20 @@ public sealed class Transform
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>
+    /// Drops the links of a destroyed transform to its destroyed parent and children, so that something
+    /// still holding one object of a scene that went does not hold the whole scene through them.
+    /// </summary>
+    internal void ReleaseDestroyedLinks()
+    {
+        _children.Clear();
+        _children.TrimExcess();
+        if (Parent is { IsDestroyed: true })
+        {
+            Parent = null;
+        }
+    }
+
     /// <summary>Starts telling <paramref name="listener"/> of every change; it must not listen to another transform.</summary>
     internal void AddListener(TransformListener listener)
     {

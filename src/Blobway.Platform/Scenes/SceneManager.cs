@@ -108,7 +108,25 @@ public sealed class SceneManager
 
         old.IsLoaded = false;
         _engine.Pool.Clear();
+        for (var i = 0; i < old.Objects.Count; i++)
+        {
+            if (old.Objects[i].IsDestroyed)
+            {
+                old.Objects[i].Transform.ReleaseDestroyedLinks();
+            }
+        }
+
         _engine.FlushDestroyed();
+
+        // What the next frame would let go of anyway goes now, so nothing holds the old scene while the
+        // new one is built: its bodies and shapes leave the physics world, its tasks and their tweens
+        // end, its timed callbacks are dropped.
+        _engine.ReleaseUnloadedScene();
+        if (_collectDue)
+        {
+            // The old scene's memory is then free for the new one, which is built in it rather than beside it.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
 
         Active = new Scene(name);
         _engine.InvalidateMainCamera();
