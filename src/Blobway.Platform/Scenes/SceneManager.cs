@@ -95,8 +95,29 @@ public sealed class SceneManager
         var name = _pendingLoad;
         _pendingLoad = null;
 
-        var old = Active;
-        _collectDue |= CollectAfterLoad && old.Objects.Count > 0;
+        _collectDue |= CollectAfterLoad && Active.Objects.Count > 0;
+        Unload(Active);
+        if (_collectDue)
+        {
+            // The old scene's memory is then free for the new one, which is built in it rather than beside it.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+
+        Active = new Scene(name);
+        _engine.InvalidateMainCamera();
+        using (_engine.BeginConstruction())
+        {
+            _builders[name](_engine);
+        }
+    }
+
+    // Destroys the scene's objects and lets go of them at once rather than in the next frame, so nothing
+    // holds the scene while the next one is built: its bodies and shapes leave the physics world, its
+    // tasks and their tweens end, its timed callbacks are dropped, and its destroyed objects drop their
+    // links to each other (a stray reference to one keeps only that one). A method of its own, so its
+    // locals are gone once it returns.
+    private void Unload(Scene old)
+    {
         for (var i = old.Objects.Count - 1; i >= 0; i--)
         {
             var go = old.Objects[i];
@@ -117,23 +138,7 @@ public sealed class SceneManager
         }
 
         _engine.FlushDestroyed();
-
-        // What the next frame would let go of anyway goes now, so nothing holds the old scene while the
-        // new one is built: its bodies and shapes leave the physics world, its tasks and their tweens
-        // end, its timed callbacks are dropped.
         _engine.ReleaseUnloadedScene();
-        if (_collectDue)
-        {
-            // The old scene's memory is then free for the new one, which is built in it rather than beside it.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        }
-
-        Active = new Scene(name);
-        _engine.InvalidateMainCamera();
-        using (_engine.BeginConstruction())
-        {
-            _builders[name](_engine);
-        }
     }
 
     internal void MoveToPersistent(GameObject root)
