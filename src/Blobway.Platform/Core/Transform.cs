@@ -14,7 +14,8 @@ namespace Blobway.Platform.Core;
 /// </remarks>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new(2);
+    // Made with the first child: most transforms (the limbs' ends, coins, cells) never have one.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -38,10 +39,10 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
 
     /// <summary>Number of children.</summary>
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
     /// <summary>The child at <paramref name="index"/>, in the order they were attached.</summary>
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 
     /// <summary>Bumped on every change of this placement or an ancestor's; renderers use it to skip work.</summary>
     public int Version { get; private set; }
@@ -170,9 +171,12 @@ public sealed class Transform
         var worldRot = Rotation;
         var worldScale = LossyScale;
 
-        Parent?._children.Remove(this);
+        Parent?._children!.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            (parent._children ??= new List<Transform>(2)).Add(this);
+        }
 
         if (worldPositionStays)
         {
@@ -254,8 +258,7 @@ public sealed class Transform
     /// </summary>
     internal void ReleaseDestroyedLinks()
     {
-        _children.Clear();
-        _children.TrimExcess();
+        _children = null;
         if (Parent is { IsDestroyed: true })
         {
             Parent = null;
@@ -335,9 +338,10 @@ public sealed class Transform
     private void MarkSubtreeDirty()
     {
         _dirty = true;
-        for (var i = 0; i < _children.Count; i++)
+        var children = _children;
+        for (var i = 0; children is not null && i < children.Count; i++)
         {
-            _children[i].MarkDirty();
+            children[i].MarkDirty();
         }
     }
 
