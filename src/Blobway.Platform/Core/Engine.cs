@@ -378,6 +378,7 @@ public sealed class Engine
 
         Scheduler.EndTasksOfEndedHosts();
         TimedCallbacks.DropDestroyedOwners();
+        Ui.ForgetDestroyedPress();
         for (var i = 0; i < _lateSystems.Count; i++)
         {
             _lateSystems[i].OnSceneUnloaded();
