@@ -11,6 +11,10 @@ internal readonly struct ColorMotion(ITintable target, Color from, Color to) : I
 
     public float Offset() => TweenMath.Distance(target.Color, to);
 
+    public void Prepare(float progress)
+    {
+    }
+
     public void Write(float progress) => target.Color = TweenMath.Lerp(from, to, progress);
 
     public void Finish()

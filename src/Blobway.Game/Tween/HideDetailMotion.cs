@@ -36,6 +36,10 @@ internal struct HideDetailMotion(GameObject target, float deltaY) : ITweenMotion
 
     public readonly float Offset() => _move.Offset();
 
+    public readonly void Prepare(float progress)
+    {
+    }
+
     public void Write(float progress) => _move.Write(progress);
 
     public void Finish() => _move.Finish();

@@ -16,6 +16,13 @@ internal interface ITweenMotion
     /// <summary>Where the property stands against the end value: value − end for a number, the distance for a vector.</summary>
     float Offset();
 
+    /// <summary>
+    /// Works out ahead, from the motion's own fields alone, what a write at <paramref name="progress"/> will
+    /// need, for a batch to do for a run of tweens before their steps; only a motion with long arithmetic
+    /// does anything, the rest leave it empty.
+    /// </summary>
+    void Prepare(float progress);
+
     /// <summary>Writes the value for <paramref name="progress"/> (clamped to [0, 1] by the interpolation).</summary>
     void Write(float progress);
 

@@ -29,6 +29,10 @@ internal struct MaterialColorMotion(GameObject target, Color to, bool skinned) :
 
     public readonly float Offset() => TweenMath.Distance(_material!.Color, to);
 
+    public readonly void Prepare(float progress)
+    {
+    }
+
     public readonly void Write(float progress)
     {
         var color = TweenMath.Lerp(_start, to, progress);

@@ -33,6 +33,10 @@ internal struct NumberMotion<TProperty>(TProperty property, float end, NumberSta
 
     public readonly float Offset() => _property.Value - end;
 
+    public readonly void Prepare(float progress)
+    {
+    }
+
     public void Write(float progress) => _property.Value = TweenMath.Lerp(_start, end, progress);
 
     public readonly void Finish()

@@ -16,6 +16,10 @@ internal readonly struct OrbitMotion(Transform target, Transform center, float t
     // An orbit has no end point to stand off from.
     public float Offset() => float.NaN;
 
+    public void Prepare(float progress)
+    {
+    }
+
     public void Write(float progress) =>
         target.RotateAround(center.Position, new Vector3(0f, -1f, 0f), -180f * Time.DeltaTime / time);
 

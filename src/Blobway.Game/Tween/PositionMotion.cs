@@ -75,6 +75,10 @@ internal struct PositionMotion : ITweenMotion
 
     public readonly float Offset() => Vector3.Distance(Current, _end);
 
+    public readonly void Prepare(float progress)
+    {
+    }
+
     public void Write(float progress)
     {
         var end = _follow is null ? _end : _follow.Position;

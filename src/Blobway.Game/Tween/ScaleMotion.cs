@@ -37,6 +37,10 @@ internal struct ScaleMotion : ITweenMotion
 
     public readonly float Offset() => Vector3.Distance(_target.LocalScale, _end);
 
+    public readonly void Prepare(float progress)
+    {
+    }
+
     public readonly void Write(float progress) => _target.LocalScale = TweenMath.Lerp(_start, _end, progress);
 
     public readonly void Finish()

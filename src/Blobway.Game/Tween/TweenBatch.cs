@@ -117,10 +117,17 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
             var end = Math.Min(count, block + BlockSize);
 
             // A motion step is long and its target is far away in memory: reaching every target of a block
-            // first, in a short loop, fetches them side by side instead of one after another.
+            // first, in a short loop, fetches them side by side instead of one after another. The same loop
+            // works out what the moving tweens' writes will need, which depends on their own state alone,
+            // so that long arithmetic of one tween overlaps with the next one's.
             for (var i = block; i < end; i++)
             {
-                alive[i - block] = states[i].Motion.TargetExists;
+                ref var state = ref states[i];
+                alive[i - block] = state.Motion.TargetExists;
+                if (state.Phase == TweenPhase.Moving)
+                {
+                    state.Motion.Prepare(state.Progress + (deltaTime * state.Rate));
+                }
             }
 
             for (var i = block; i < end; i++)

@@ -105,6 +105,8 @@ public sealed class Transform
             Refresh();
             return _world.Translation;
         }
+        // Inlined, so that a tween of a root object's position costs what one of its local position does.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -116,6 +118,7 @@ public sealed class Transform
             Refresh();
             return _worldRotation;
         }
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 

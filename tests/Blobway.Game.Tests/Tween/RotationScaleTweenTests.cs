@@ -53,6 +53,50 @@ public sealed class RotationScaleTweenTests
     }
 
     [Theory]
+    [InlineData("RotateLocalEuler", 0f, 350f, 0f, 0f, 10f, 0f)]
+    [InlineData("RotateEuler", 20f, 40f, 0f, 20f, 40f, 95f)]
+    [InlineData("RotateLocalEuler", 10f, 30f, 40f, 80f, 200f, 300f)]
+    [InlineData("rotateByTime", 0f, 0f, 0f, 0f, 720f, 0f)]
+    [InlineData("rotateLocalEulerByTime", 30f, 0f, 0f, -330f, 0f, 45f)]
+    public void Every_step_of_a_rotation_stands_where_its_interpolated_angles_put_it(
+        string member, float sx, float sy, float sz, float ex, float ey, float ez)
+    {
+        const float time = 1f;
+        var rig = new TweenRig();
+        var t = rig.Create().Transform;
+        var local = member.Contains("Local");
+        var shortArc = !member.Contains("ByTime");
+        var end = new Vector3(ex, ey, ez);
+        t.LocalEulerAngles = new Vector3(sx, sy, sz);
+        var start = t.LocalEulerAngles;
+        IEnumerator task = member switch
+        {
+            "RotateEuler" => LerpFunctions.RotateEuler(t, end, time),
+            "RotateLocalEuler" => LerpFunctions.RotateLocalEuler(t, end, time),
+            "rotateByTime" => LerpFunctions.rotateByTime(t, end, time, 0.01f),
+            _ => LerpFunctions.rotateLocalEulerByTime(t, end, time, 0.01f),
+        };
+
+        // One turn or several, one axis or three: the attitude must follow the angles, multi-turn spins included.
+        var handle = rig.Start(task);
+        var progress = 0f;
+        var frames = 0;
+        while (handle.IsRunning)
+        {
+            progress += rig.FrameTime * (1f / time);
+            var angles = shortArc ? start + (TweenMath.ShortArc(start, end) * MathF.Min(progress, 1f)) : TweenMath.Lerp(start, end, progress);
+            var expected = EulerAngles.ToQuaternion(angles);
+            var actual = local ? t.LocalRotation : t.Rotation;
+            var apart = MathF.Min((actual - expected).Length(), (actual + expected).Length());
+            Assert.True(apart < 2e-5f, $"frame {frames}: {actual} where {angles} gives {expected}");
+            rig.Step();
+            frames++;
+        }
+
+        Assert.InRange(frames, 59, 61);
+    }
+
+    [Theory]
     [InlineData(60, 60)]
     [InlineData(30, 30)]
     public void A_by_time_rotation_toward_an_angle_that_never_reads_back_ends_by_the_progress_limit(int framesPerSecond, int expectedFrames)
