@@ -249,6 +249,48 @@ public sealed class SceneDrawingTests(WindowFixture fixture)
     }
 
     [Fact]
+    public void Flushing_between_the_opaque_runs_changes_no_pixel()
+    {
+        // One of each run, overlapping across the flushes: a boned pair in front of a ball, the red cube and
+        // the ground farther back, so each later run is hidden where an earlier one stands.
+        var scene = new TestScene();
+        var mesh = new MeshBuilder()
+            .Add(MeshFactory.Cube, Matrix4x4.CreateTranslation(-0.6f, 0.5f, 0f), 0)
+            .Add(MeshFactory.Cube, Matrix4x4.CreateTranslation(0.6f, 0.5f, 0f), 1)
+            .Build("Pair", withBones: true);
+        var figure = scene.Engine.CreateObject("Figure");
+        figure.Transform.Position = new Vector3(0.3f, 0f, 1f);
+        figure.Transform.LocalScale = new Vector3(0.5f);
+        var skinned = figure.AddComponent<SkinnedMeshRenderer>();
+        skinned.Mesh = mesh;
+        skinned.SharedMaterial = new Material("Pair", Color.FromHex(0x3A7BFF));
+        skinned.Bind([scene.Engine.CreateObject("Left", figure.Transform).Transform, scene.Engine.CreateObject("Right", figure.Transform).Transform]);
+        Shapes.Create(scene.Engine, "Ball", MeshFactory.SphereMesh, Color.FromHex(0x35E0A0), null, new Vector3(0.6f, 0.6f, 1.6f), new Vector3(0.9f));
+
+        var handOff = fixture.Window.HandsOffRuns;
+        try
+        {
+            fixture.Window.HandsOffRuns = true;
+            var flushed = scene.Shoot(fixture, "runs-flushed");
+            fixture.Window.HandsOffRuns = false;
+            var whole = scene.Shoot(fixture, "runs-whole");
+
+            Assert.True(whole.Count(TestScene.IsRed) > 500, "The cube should show beside the ball.");
+            for (var y = 0; y < whole.Height; y++)
+            {
+                for (var x = 0; x < whole.Width; x++)
+                {
+                    Assert.True(flushed[x, y].Equals(whole[x, y]), $"({x}, {y}) is {flushed[x, y]} flushed and {whole[x, y]} unflushed.");
+                }
+            }
+        }
+        finally
+        {
+            fixture.Window.HandsOffRuns = handOff;
+        }
+    }
+
+    [Fact]
     public void A_far_rounded_mesh_draws_a_coarser_copy_that_covers_the_same_disc()
     {
         var scene = new TestScene();

@@ -53,9 +53,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private LitShader? _inUse;
     private int _frame;
 
-    public SceneRenderer(GameFont font)
+    /// <param name="font">The font of the scene's labels.</param>
+    /// <param name="handOffRuns">
+    /// Flush after each opaque run, for a driver that rasterises on the CPU: its threads shade the crowd
+    /// while this thread is still binning the road, where unflushed they would start only at the swap.
+    /// </param>
+    public SceneRenderer(GameFont font, bool handOffRuns = false)
     {
         _font = font;
+        HandOffRuns = handOffRuns;
         _shader = new LitShader(LitShaderKind.Smooth);
         _skinnedShader = new LitShader(LitShaderKind.Skinned);
         _facetedShader = new LitShader(LitShaderKind.Faceted);
@@ -73,6 +79,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.UnloadImage(image);
         Rl.SetTextureFilter(_shadow, TextureFilter.Bilinear);
     }
+
+    /// <summary>Whether the boned and the rounded runs are flushed as they end (see the constructor).</summary>
+    public bool HandOffRuns { get; set; }
 
     /// <summary>Meshes currently held in GPU buffers.</summary>
     public int MeshesOnGpu => _meshes.Count;
@@ -255,14 +264,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Nearest first: the crowd and the slime cover the road, whose hidden pixels then go unshaded. Each
         // shader's meshes go as one run, so the program changes only between runs; the road and the boxes
         // come last, copies of one box with one surface (wall cells, curbs, stripes) as one draw.
-        DrawOpaque(_opaqueSkinned);
-        DrawOpaque(_opaque);
+        HandOff(DrawOpaque(_opaqueSkinned));
+        HandOff(DrawOpaque(_opaque));
         DrawFaceted(_opaqueFaceted);
         StopUsingShader();
     }
 
-    private void DrawOpaque(List<MeshItem> items)
+    // A flush after the figures and after the rounded meshes: the rasteriser shades those (the costly pixels)
+    // while the road and the boxes are binned. Each flush costs the rasteriser threads a round of their own,
+    // so there are no more: one per draw would cost many times what it overlaps.
+    private void HandOff(int drawn)
     {
+        if (HandOffRuns && drawn > 0)
+        {
+            DirectGl.Flush();
+        }
+    }
+
+    private int DrawOpaque(List<MeshItem> items)
+    {
+        var count = items.Count;
         items.Sort(MeshItem.FrontToBack);
         for (var i = 0; i < items.Count; i++)
         {
@@ -271,6 +292,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         items.Clear();
+        return count;
     }
 
     private void DrawFaceted(List<MeshItem> items)
@@ -299,7 +321,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _instances.Upload();
-        DrawOpaque(_singles);
+        _ = DrawOpaque(_singles);
         var first = 0;
         for (var start = 0; start < items.Count;)
         {
