@@ -118,6 +118,26 @@ public sealed class Transform
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
+    /// <summary>
+    /// Places it in world space as setting <see cref="Position"/> and then <see cref="Rotation"/> would, as
+    /// one change: physics writes a pose a body at a time, and each change tells the listeners.
+    /// </summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        if (Parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+
+        MarkDirty();
+    }
+
     /// <summary>World rotation as Euler angles in degrees, read back per axis in [0, 360).</summary>
     public Vector3 EulerAngles
     {

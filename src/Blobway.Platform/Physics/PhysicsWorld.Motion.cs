@@ -162,8 +162,7 @@ public sealed partial class PhysicsWorld
         Vector3 position = body.Position;
         Quaternion rotation = body.Orientation;
         rb.SetPose(position, rotation, _pass);
-        t.Position = position - Vector3.Transform(rb.CenterOfMass, rotation);
-        t.Rotation = rotation;
+        t.SetPositionAndRotation(position - Vector3.Transform(rb.CenterOfMass, rotation), rotation);
         rb.SeenVersion = t.Version;
 
         var colliders = rb.Colliders;

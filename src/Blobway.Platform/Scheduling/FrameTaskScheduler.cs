@@ -23,15 +23,21 @@ public sealed class FrameTaskScheduler
 {
     private const int InitialCapacity = 256;
 
-    // The wait of a task that a batch steps: the pass never resumes it.
+    // The wait of a task that a batch steps, and of an ended one: the pass never resumes it.
     private const float BatchedWait = float.PositiveInfinity;
+
+    // An entry's mode: 0 for an iterator that resumes next frame, the common case the pass tests first.
+    private const int DirectMode = 1;
+    private const int WaitsMode = 2;
 
     private readonly FrameClock _clock;
     private readonly Stack<int> _freeIds = new(InitialCapacity);
 
-    // Tasks in start order, dense; an ended one stays (host cleared) until the squeeze after a pass.
-    // What a pass reads for every task sits in the entries; what it reads rarely sits beside them.
+    // Tasks in start order, dense; an ended one stays (routine cleared) until the squeeze after a pass.
+    // The entries hold what a pass reads for every task, 16 bytes each; hosts, wait starts and handle ids
+    // sit beside them, read only when a host has ended, a wait is over or a task ends.
     private Entry[] _entries = new Entry[InitialCapacity];
+    private HostSlot[] _hosts = new HostSlot[InitialCapacity];
     private double[] _waitBegan = new double[InitialCapacity];
     private int[] _entryIds = new int[InitialCapacity];
     private int _entryCount;
@@ -44,9 +50,13 @@ public sealed class FrameTaskScheduler
     private bool _steppedStale;
 
     // Hosts deactivated or destroyed so far, and the count when a pass last found every task's host in
-    // step: until another host ends, the tasks the pass does not step need no host test.
+    // step: until another host ends, no task needs a host test.
     private int _hostEnds;
     private int _hostEndsChecked;
+
+    // A host of another engine tells that engine's scheduler when it ends, not this one: once a task runs
+    // on one, every pass tests every host.
+    private bool _foreignHosts;
 
     // Entries from _startsFrom on were started in frame _startsFrame, so that frame's pass skips them.
     private long _startsFrame = -1;
@@ -80,6 +90,11 @@ public sealed class FrameTaskScheduler
             return default;
         }
 
+        if (host.Engine.Scheduler != this)
+        {
+            _foreignHosts = true;
+        }
+
         if (_clock.FrameCount != _startsFrame)
         {
             _startsFrame = _clock.FrameCount;
@@ -95,13 +110,8 @@ public sealed class FrameTaskScheduler
         var index = _entryCount++;
         var direct = routine as FrameRoutine;
         direct?.Started();
-        _entries[index] = new Entry
-        {
-            Iterator = direct is null ? routine : null,
-            Direct = direct,
-            Host = host,
-            HostEpoch = host.ActivationEpoch,
-        };
+        _entries[index] = new Entry { Routine = routine, Mode = direct is null ? 0 : DirectMode };
+        _hosts[index] = new HostSlot { Host = host, Epoch = host.ActivationEpoch };
         _entryIds[index] = id;
         _ids[id].Entry = index;
         _stepped[_steppedCount++] = index;
@@ -112,7 +122,7 @@ public sealed class FrameTaskScheduler
         float wait;
         try
         {
-            more = Step(direct, routine, out wait);
+            more = Step(index, out wait);
         }
         catch
         {
@@ -152,7 +162,7 @@ public sealed class FrameTaskScheduler
         _freeIds.EnsureCapacity(ids);
     }
 
-    /// <summary>A host object is being deactivated or destroyed: the next host tests cover every task.</summary>
+    /// <summary>A host object is being deactivated or destroyed: the next passes test every task's host.</summary>
     internal void HostEnded() => _hostEnds++;
 
     internal bool IsRunning(int slot, int generation) =>
@@ -206,14 +216,14 @@ public sealed class FrameTaskScheduler
     {
         for (var i = 0; i < _entryCount; i++)
         {
-            if (_entries[i].Host == host)
+            if (_hosts[i].Host == host)
             {
                 End(i);
             }
         }
     }
 
-    // The loop is kept clear of exception handling, which would cost every step; RunFrame catches.
+    // The loops are kept clear of exception handling, which would cost every step; RunFrame catches.
     private void Pass()
     {
         var now = _clock.TimeSinceStartPrecise;
@@ -224,34 +234,37 @@ public sealed class FrameTaskScheduler
         var started = _startsFrame == _clock.FrameCount ? _startsFrom : count;
         var hostEnds = _hostEnds;
 
-        // While no host has ended since every task's host was last found in step, the tasks the pass does
-        // not step (batched, or waiting forever) cannot have ended either: when they are the most, the pass
-        // goes over the listed others only, until one of their steps ends a host, and from there on over
-        // every task, as it would.
-        var from = 0;
-        if (hostEnds == _hostEndsChecked && !_steppedStale && _steppedCount <= count / 2)
+        // While no host has ended since every task's host was last found in step, no task needs a host
+        // test: the pass resumes the tasks it steps itself, over the list of them when the others (batched,
+        // or waiting forever) are the most. Once a step ends a host, the pass tests every host from the
+        // next task on, as it does in a pass after a host ended.
+        var tested = 0;
+        if (hostEnds == _hostEndsChecked && !_foreignHosts)
         {
-            from = count;
-            for (var k = 0; k < _steppedCount; k++)
-            {
-                var i = _stepped[k];
-                if (i >= count)
-                {
-                    break;
-                }
-
-                Visit(i, started, now);
-                if (_hostEnds != hostEnds)
-                {
-                    from = i + 1;
-                    break;
-                }
-            }
+            var resumed = Math.Min(started, count);
+            tested = _steppedStale || _steppedCount > count / 2
+                ? ResumeAll(resumed, hostEnds, now)
+                : ResumeListed(resumed, hostEnds, now);
         }
 
-        for (var i = from; i < count; i++)
+        for (var i = tested; i < count; i++)
         {
-            Visit(i, started, now);
+            ref var slot = ref _hosts[i];
+            var host = slot.Host;
+            if (host is null)
+            {
+                continue;
+            }
+
+            // Deactivation and destruction both move the host's epoch on: one test covers both.
+            if (host.ActivationEpoch != slot.Epoch)
+            {
+                End(i);
+            }
+            else if (i < started)
+            {
+                Resume(i, now);
+            }
         }
 
         _stepping = -1;
@@ -266,7 +279,7 @@ public sealed class FrameTaskScheduler
 
         _runningBatch = null;
 
-        // Every task's host was tested after the last host that ended before this pass; one that ended
+        // Every task's host was in step after the last host that ended before this pass; one that ended
         // during it may belong to a task already passed.
         if (_hostEnds == hostEnds)
         {
@@ -274,57 +287,114 @@ public sealed class FrameTaskScheduler
         }
     }
 
-    // One task in the pass: the host test, then a step unless it started this frame or still waits.
+    // Resumes the tasks before `end`, with no host test; returns where host tests begin (past `end` when
+    // no step ended a host). Kept out of Pass, so its loop has the registers to itself.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int ResumeAll(int end, int hostEnds, double now)
+    {
+        for (var i = 0; i < end; i++)
+        {
+            Resume(i, now);
+            if (_hostEnds != hostEnds)
+            {
+                return i + 1;
+            }
+        }
+
+        return int.MaxValue;
+    }
+
+    // The same over the listed tasks alone.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int ResumeListed(int end, int hostEnds, double now)
+    {
+        for (var k = 0; k < _steppedCount; k++)
+        {
+            var i = _stepped[k];
+            if (i >= end)
+            {
+                break;
+            }
+
+            Resume(i, now);
+            if (_hostEnds != hostEnds)
+            {
+                return i + 1;
+            }
+        }
+
+        return int.MaxValue;
+    }
+
+    // One task's step, unless it still waits (an ended task waits forever). A step that resumes next frame
+    // as before, the common case, leaves the entry unwritten; any other outcome goes through AfterStep.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Visit(int i, int started, double now)
+    private void Resume(int i, double now)
     {
         ref var entry = ref _entries[i];
-        var host = entry.Host;
-        if (host is null)
+        var mode = entry.Mode;
+        if (mode == 0)
         {
-            return;
+            var iterator = entry.Routine!;
+            _stepping = i;
+            if (!iterator.MoveNext())
+            {
+                AfterStep(i, false, 0f, now);
+            }
+            else if (iterator.Current is { } yielded)
+            {
+                AfterStep(i, true, yielded is WaitForSeconds request ? request.Seconds : 0f, now);
+            }
         }
-
-        // Deactivation and destruction both move the host's epoch on: one test covers both.
-        if (host.ActivationEpoch != entry.HostEpoch)
+        else if (mode == DirectMode)
         {
-            End(i);
-            return;
+            // A class-based routine is called directly and reports its wait in a field.
+            var direct = Unsafe.As<FrameRoutine>(entry.Routine!);
+            _stepping = i;
+            var more = direct.MoveNext();
+            if (!more || direct.WaitSeconds != 0f || direct.Continuation is not null)
+            {
+                AfterStep(i, more, direct.WaitSeconds, now);
+            }
         }
-
-        if (i >= started || (entry.WaitSeconds > 0f && now - _waitBegan[i] < entry.WaitSeconds))
+        else if (now - _waitBegan[i] >= entry.WaitSeconds)
         {
-            return;
+            ResumeAfterWait(i, now);
         }
+    }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ResumeAfterWait(int i, double now)
+    {
         _stepping = i;
-        var more = Step(entry.Direct, entry.Iterator, out var wait);
+        var more = Step(i, out var wait);
         AfterStep(i, more, wait, now);
     }
 
-    // A class-based routine is called directly and reports its wait in a field; an iterator's wait is what it yields.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Step(FrameRoutine? direct, IEnumerator? iterator, out float wait)
+    // An iterator's wait is what it yields; a class-based routine's is in a field.
+    private bool Step(int index, out float wait)
     {
-        if (direct is not null)
+        var entry = _entries[index];
+        if ((entry.Mode & DirectMode) != 0)
         {
+            var direct = Unsafe.As<FrameRoutine>(entry.Routine!);
             var next = direct.MoveNext();
             wait = direct.WaitSeconds;
             return next;
         }
 
-        var more = iterator!.MoveNext();
+        var iterator = entry.Routine!;
+        var more = iterator.MoveNext();
         wait = more && iterator.Current is WaitForSeconds request ? request.Seconds : 0f;
         return more;
     }
 
     // Entries only move in Compact, after a pass, so an index taken before a step still names its task
     // after it; the step may have grown the arrays (a task it started) or ended its own task.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AfterStep(int index, bool more, float wait, double now)
     {
         ref var entry = ref _entries[index];
-        if (entry.Host is null)
+        if (entry.Routine is null)
         {
             return;
         }
@@ -335,7 +405,6 @@ public sealed class FrameTaskScheduler
             return;
         }
 
-        // Most steps resume next frame as before: leaving the entry unwritten keeps its cache line clean.
         // Any wait of zero or less, or NaN, is kept as 0, so the pass has one test for "resumes next frame".
         if (!(wait > 0f))
         {
@@ -345,6 +414,7 @@ public sealed class FrameTaskScheduler
         if (entry.WaitSeconds != wait)
         {
             entry.WaitSeconds = wait;
+            entry.Mode = wait > 0f ? entry.Mode | WaitsMode : entry.Mode & ~WaitsMode;
         }
 
         if (wait > 0f)
@@ -352,7 +422,7 @@ public sealed class FrameTaskScheduler
             _waitBegan[index] = now;
         }
 
-        if (entry.Direct?.Continuation is not null)
+        if ((entry.Mode & DirectMode) != 0 && Unsafe.As<FrameRoutine>(entry.Routine).Continuation is not null)
         {
             HandOver(index);
         }
@@ -362,7 +432,7 @@ public sealed class FrameTaskScheduler
     private void HandOver(int index)
     {
         ref var entry = ref _entries[index];
-        var old = entry.Direct!;
+        var old = Unsafe.As<FrameRoutine>(entry.Routine!);
         if (old.Runs != 1)
         {
             // Shared by several tasks: it keeps running the next routine inside its own steps.
@@ -370,7 +440,7 @@ public sealed class FrameTaskScheduler
         }
 
         var next = old.TakeContinuation();
-        entry.Direct = next;
+        entry.Routine = next;
         next.Started();
         old.Stopped();
         TryJoinBatch(index);
@@ -380,8 +450,13 @@ public sealed class FrameTaskScheduler
     private void TryJoinBatch(int index)
     {
         ref var entry = ref _entries[index];
-        var routine = entry.Direct;
-        if (entry.Host is null || routine is null || routine.Runs != 1 || entry.WaitSeconds != 0f)
+        if (entry.Routine is null || entry.Mode != DirectMode)
+        {
+            return;
+        }
+
+        var routine = Unsafe.As<FrameRoutine>(entry.Routine);
+        if (routine.Runs != 1)
         {
             return;
         }
@@ -404,8 +479,9 @@ public sealed class FrameTaskScheduler
         }
 
         // Its batch steps it from now on; to the pass it waits forever, which keeps batched tasks off its
-        // hot path without a flag in every entry.
+        // hot path without a flag of their own.
         _entries[index].WaitSeconds = BatchedWait;
+        _entries[index].Mode = DirectMode | WaitsMode;
         _waitBegan[index] = 0d;
         Unlist(index);
     }
@@ -443,7 +519,7 @@ public sealed class FrameTaskScheduler
         for (var i = from; i < _entryCount; i++)
         {
             // Batched tasks and those waiting forever are never resumed by the pass.
-            if (_entries[i].Host is not null && _entries[i].WaitSeconds != BatchedWait)
+            if (_entries[i].Routine is not null && _entries[i].WaitSeconds != BatchedWait)
             {
                 _stepped[k++] = i;
             }
@@ -455,6 +531,7 @@ public sealed class FrameTaskScheduler
     private void GrowEntries(int capacity)
     {
         Array.Resize(ref _entries, capacity);
+        Array.Resize(ref _hosts, capacity);
         Array.Resize(ref _waitBegan, capacity);
         Array.Resize(ref _entryIds, capacity);
         Array.Resize(ref _stepped, capacity);
@@ -477,7 +554,7 @@ public sealed class FrameTaskScheduler
 
     private void EndIfRunning(int index)
     {
-        if (index >= 0 && index < _entryCount && _entries[index].Host is not null)
+        if (index >= 0 && index < _entryCount && _entries[index].Routine is not null)
         {
             End(index);
         }
@@ -489,8 +566,9 @@ public sealed class FrameTaskScheduler
         _ids[id].Generation++;
         _ids[id].Entry = -1;
         _freeIds.Push(id);
-        var direct = _entries[index].Direct;
-        _entries[index] = default;
+        var entry = _entries[index];
+        _entries[index] = new Entry { WaitSeconds = BatchedWait, Mode = WaitsMode };
+        _hosts[index] = default;
         Count--;
         if (index < _firstEnded)
         {
@@ -499,7 +577,10 @@ public sealed class FrameTaskScheduler
 
         // Last: the routine may go back to a free list, and the generation above already keeps this
         // task's handles from reaching whatever it serves next.
-        direct?.Stopped();
+        if ((entry.Mode & DirectMode) != 0)
+        {
+            Unsafe.As<FrameRoutine>(entry.Routine!).Stopped();
+        }
     }
 
     // Squeezes ended tasks out from the first one that ended, keeping the start order of the rest.
@@ -508,7 +589,7 @@ public sealed class FrameTaskScheduler
         var write = _firstEnded;
         for (var read = _firstEnded; read < _entryCount; read++)
         {
-            if (_entries[read].Host is null)
+            if (_entries[read].Routine is null)
             {
                 continue;
             }
@@ -516,6 +597,7 @@ public sealed class FrameTaskScheduler
             if (read != write)
             {
                 _entries[write] = _entries[read];
+                _hosts[write] = _hosts[read];
                 _waitBegan[write] = _waitBegan[read];
                 _entryIds[write] = _entryIds[read];
                 _ids[_entryIds[write]].Entry = write;
@@ -525,6 +607,7 @@ public sealed class FrameTaskScheduler
         }
 
         Array.Clear(_entries, write, _entryCount - write);
+        Array.Clear(_hosts, write, _entryCount - write);
         var from = _firstEnded;
         _entryCount = write;
         _firstEnded = int.MaxValue;
@@ -533,13 +616,18 @@ public sealed class FrameTaskScheduler
 
     private struct Entry
     {
-        // Exactly one of the two is set while the task runs.
-        public IEnumerator? Iterator;
-        public FrameRoutine? Direct;
-        public Behaviour? Host;
-        public int HostEpoch;
-        // 0 resumes next frame; BatchedWait marks a task its routine's batch steps.
+        // Null once the task has ended; a FrameRoutine in DirectMode.
+        public IEnumerator? Routine;
+        // 0 resumes next frame; BatchedWait marks a task its routine's batch steps, or an ended one.
         public float WaitSeconds;
+        // DirectMode for a FrameRoutine, with WaitsMode while WaitSeconds is above 0.
+        public int Mode;
+    }
+
+    private struct HostSlot
+    {
+        public Behaviour? Host;
+        public int Epoch;
     }
 
     private struct IdSlot

@@ -53,6 +53,37 @@ public sealed class TransformTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Setting_a_pose_in_one_change_places_it_as_the_two_setters_do(bool parented)
+    {
+        var engine = new Engine();
+        var parent = engine.CreateObject("p").Transform;
+        parent.Position = new Vector3(1f, 2f, 3f);
+        parent.EulerAngles = new Vector3(10f, 70f, -20f);
+        parent.LocalScale = new Vector3(2f, 0.5f, 1.5f);
+        var apart = engine.CreateObject("a").Transform;
+        var together = engine.CreateObject("b").Transform;
+        if (parented)
+        {
+            apart.SetParent(parent);
+            together.SetParent(parent);
+        }
+
+        var position = new Vector3(-4f, 0.25f, 7f);
+        var rotation = Quaternion.CreateFromYawPitchRoll(0.3f, -1.1f, 2f) * 1.01f;
+        apart.Position = position;
+        apart.Rotation = rotation;
+        var version = together.Version;
+        together.SetPositionAndRotation(position, rotation);
+
+        Assert.Equal(apart.LocalPosition, together.LocalPosition);
+        Assert.Equal(apart.LocalRotation, together.LocalRotation);
+        Assert.Equal(apart.LocalToWorld, together.LocalToWorld);
+        Assert.Equal(version + 1, together.Version);
+    }
+
+    [Theory]
     [InlineData(2f, 3f, 4f, 0f, 90f, 0f)]
     [InlineData(1f, 0.5f, 2f, 30f, -45f, 10f)]
     [InlineData(-1f, 2f, 1f, 0f, 0f, 75f)]

@@ -168,6 +168,60 @@ public sealed class FrameTaskSchedulerTests
         Assert.DoesNotContain(host.Log, l => l.StartsWith("b2", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_task_whose_host_a_step_switches_off_ends_where_the_pass_meets_it(bool switchedBeforeIt)
+    {
+        // Frame 1 passes with no host ended; in frame 2 a task of one host switches the other's object off.
+        // Met after the switch, the other's task ends in that pass without a step; met before it, in the next.
+        var (engine, host) = Make();
+        var other = engine.CreateObject("other").AddComponent<TestBehaviour>();
+        IEnumerator SwitchOffAt(long frame)
+        {
+            while (engine.Clock.FrameCount < frame)
+            {
+                yield return null;
+            }
+
+            other.GameObject.SetActive(false);
+        }
+
+        if (switchedBeforeIt)
+        {
+            host.StartTask(SwitchOffAt(2));
+        }
+
+        var task = other.StartTask(other.Steps("o", 10));
+        if (!switchedBeforeIt)
+        {
+            host.StartTask(SwitchOffAt(2));
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            engine.Step(Dt);
+        }
+
+        Assert.Equal(switchedBeforeIt ? ["o0@0", "o1@1"] : ["o0@0", "o1@1", "o2@2"], other.Log.Where(l => l.StartsWith('o')));
+        Assert.False(task.IsRunning);
+        Assert.Equal(0, engine.Scheduler.Count);
+    }
+
+    [Fact]
+    public void A_task_on_a_host_of_another_engine_stops_once_that_host_is_switched_off()
+    {
+        var (engine, _) = Make();
+        var (_, foreign) = Make();
+        var task = engine.Scheduler.Start(foreign, foreign.Steps("f", 10));
+        engine.Step(Dt);
+        foreign.GameObject.SetActive(false);
+        engine.Step(Dt);
+        engine.Step(Dt);
+        Assert.False(task.IsRunning);
+        Assert.Equal(2, foreign.Log.Count(l => l.StartsWith('f')));
+    }
+
     [Fact]
     public void Timed_callbacks_run_in_due_order_then_in_scheduling_order()
     {
