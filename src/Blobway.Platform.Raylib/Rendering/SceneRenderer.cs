@@ -27,6 +27,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Fewer copies than this are drawn one by one: an instanced draw has set-up of its own.
     private const int MinInstances = 4;
 
+    // The corners of an octagon whose inscribed circle is the unit one, flat sides on the axes (so it
+    // fits inside the square from −1 to 1): the outline a shadow is drawn in.
+    private static readonly Vector2[] OctagonCorners = Octagon();
+
     private static readonly EngineColor DefaultSky = EngineColor.FromHex(0x8FD3F4);
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
     private static readonly Vector3 DefaultAmbient = new(0.35f, 0.35f, 0.4f);
@@ -151,6 +155,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _facetedShader.Dispose();
         _instancedShader.Dispose();
         _instances.Dispose();
+    }
+
+    private static Vector2[] Octagon()
+    {
+        var corners = new Vector2[8];
+        var reach = 1f / MathF.Cos(MathF.PI / 8f);
+        for (var k = 0; k < corners.Length; k++)
+        {
+            var angle = (MathF.PI / 8f) + (k * MathF.PI / 4f);
+            corners[k] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach;
+        }
+
+        return corners;
     }
 
     private static float MaxScale(in Matrix4x4 m)
@@ -498,13 +515,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             rx *= spread;
             rz *= spread;
             var alpha = (byte)(Math.Clamp(shadow.Opacity * fade, 0f, 1f) * 255f);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
+            // An octagon round the disc rather than its square: the square's corners are clear in the
+            // falloff, and a sixth of each quad's blended pixels went on them.
+            Rlgl.CheckRenderBatchLimit(OctagonCorners.Length * 3);
+            Rlgl.Begin(DrawMode.Triangles);
+
+            // A batch that changes mode starts over on the default texture: the falloff is set again after it.
+            Rlgl.SetTexture(_shadow.Id);
             Rlgl.Color4ub(20, 24, 40, alpha);
-            Vertex(centre + new Vector3(-rx, 0f, -rz), 0f, 0f);
-            Vertex(centre + new Vector3(-rx, 0f, rz), 0f, 1f);
-            Vertex(centre + new Vector3(rx, 0f, rz), 1f, 1f);
-            Vertex(centre + new Vector3(rx, 0f, -rz), 1f, 0f);
+            for (var k = 0; k < OctagonCorners.Length; k++)
+            {
+                var a = OctagonCorners[k];
+                var b = OctagonCorners[(k + 1) % OctagonCorners.Length];
+                Vertex(centre, 0.5f, 0.5f);
+                Vertex(centre + new Vector3(a.X * rx, 0f, a.Y * rz), 0.5f + (a.X * 0.5f), 0.5f + (a.Y * 0.5f));
+                Vertex(centre + new Vector3(b.X * rx, 0f, b.Y * rz), 0.5f + (b.X * 0.5f), 0.5f + (b.Y * 0.5f));
+            }
+
             Rlgl.End();
         }
 
