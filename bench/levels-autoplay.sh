@@ -2,7 +2,8 @@
 # The whole catalogue played by the bot without a window, from a fresh data folder:
 #   --levels 12 --autoplay --headless
 # Prints the simulated frames per second against real time (60 simulated frames are one second of
-# play) and the process's working set (resident memory), sampled every 20 ms. Each sample is put to
+# play) and the process's working set (resident memory), sampled every 5 ms with the peak between two
+# samples (the kernel's high-water mark). Each sample is put to
 # the level scene being played by counting the level starts the game has written to its analytics log
 # so far (each start is flushed as it happens), so the closing lines compare the working set at the
 # start of level 2 with the largest seen after it, and the level in play (the median of its samples) of
@@ -36,16 +37,35 @@ log="$data/save/analytics.jsonl"
 start=$(date +%s.%N)
 "${game[@]}" --headless --autoplay --levels "$levels" --data-dir "$data/save" --report "$data/report.json" &
 pid=$!
-: > "$data/samples"
-while kill -0 "$pid" 2>/dev/null; do
-    rss=$(awk '/^VmRSS:/ {print $2}' "/proc/$pid/status" 2>/dev/null || true)
-    if [ -n "$rss" ]; then
-        started=0
-        [ -f "$log" ] && started=$(grep -c '"status":"start"' "$log" || true)
-        echo "$rss $started" >> "$data/samples"
-    fi
-    sleep 0.02
-done
+# One sample every 5 ms: the resident set now, its anonymous and file-backed parts, and the largest it
+# reached since the last sample (the kernel's high-water mark, reset after each read), so a scene change
+# that lasts a few milliseconds is never missed between two samples.
+python3 - "$pid" "$log" > "$data/samples" <<'PY'
+import os, sys, time
+pid, log = sys.argv[1], sys.argv[2]
+started, seen = 0, 0
+while True:
+    try:
+        with open(f"/proc/{pid}/status") as f:
+            status = dict(l.split(":", 1) for l in f if ":" in l)
+        with open(f"/proc/{pid}/clear_refs", "w") as f:
+            f.write("5")
+    except (FileNotFoundError, ProcessLookupError, PermissionError):
+        break
+    if status.get("State", "").strip().startswith("Z"):
+        break
+    try:
+        with open(log) as f:
+            f.seek(seen)
+            chunk = f.read()
+        seen += len(chunk)
+        started += chunk.count('"status":"start"')
+    except FileNotFoundError:
+        pass
+    kib = lambda key: int(status[key].split()[0])
+    print(kib("VmRSS"), kib("VmHWM"), kib("RssAnon"), kib("RssFile"), started, flush=True)
+    time.sleep(0.005)
+PY
 wait "$pid"
 end=$(date +%s.%N)
 
@@ -59,36 +79,45 @@ wall = end - start
 runs = report["levels"]
 print(f"levels {len(runs)}, won {sum(r['result'] == 'won' for r in runs)}, frames {frames}")
 print(f"wall {wall:.2f} s (process start included): {frames / wall:.0f} simulated frames/s, {frames / 60 / wall:.0f}x real time")
-# Samples taken before the first level started (start-up, the boot scene) count as level 0.
+# Samples taken before the first level started (start-up, the boot scene) count as level 0. A sample's
+# peak covers the time since the previous one, so the first sample of a level holds the scene change into it.
 by_level = {}
-for rss, started in samples:
-    by_level.setdefault(started, []).append(rss)
+for i, (rss, hwm, anon, file, started) in enumerate(samples):
+    by_level.setdefault(started, []).append((rss, hwm if i > 0 else rss, anon, file))
 played = sorted(k for k in by_level if k >= 1)
 if len(played) <= 24:
     shown = played
 else:
     marks = {1, 2, 12, 25, 50, 100, 200, 300, 400, 500, 750, 1000, 1500, 2000, played[-1]}
     shown = [k for k in played if k in marks]
+def median(v):
+    return sorted(v)[len(v) // 2]
+mib = lambda kib: kib / 1024
+print("level      name           in play MiB (anonymous + files)   lowest   peak with its load   samples")
 for k in shown:
     v = by_level[k]
     name = runs[k - 1]["name"] if k - 1 < len(runs) else "?"
-    print(f"level {k:4d} {name:14s} working set {min(v) / 1024:7.1f} .. {max(v) / 1024:7.1f} MiB ({len(v)} samples)")
-peak = max(r for r, _ in samples)
+    mid = median([s[0] for s in v])
+    row = next(s for s in v if s[0] == mid)
+    print(f"level {k:4d} {name:14s} {mib(mid):7.1f} ({mib(row[2]):5.1f} + {mib(row[3]):5.1f})"
+          f"          {mib(min(s[0] for s in v)):7.1f} {mib(max(s[1] for s in v)):9.1f}         {len(v):5d}")
+peak = max(s[1] for s in samples)
 if 2 in by_level:
-    base = by_level[2][0]
-    later = max(r for k, v in by_level.items() if k >= 2 for r in v)
-    print(f"peak working set {peak / 1024:.1f} MiB; from level 2 on: {base / 1024:.1f} -> {later / 1024:.1f} MiB ({(later - base) / base * 100:+.1f} %)")
-    def median(v):
-        return sorted(v)[len(v) // 2]
-    first, last = median(by_level[2]), median(by_level[played[-1]])
-    print(f"in play (median of a level's samples): level 2 {first / 1024:.1f} MiB, level {played[-1]} {last / 1024:.1f} MiB ({(last - first) / first * 100:+.1f} %)")
+    # Level 2's start: its lowest sample, since its first may still hold the scene change into it. The
+    # peak after it is over every later sample, scene changes included (the first sample's peak is that
+    # change from level 1, so it is left out).
+    base = min(s[0] for s in by_level[2])
+    later = max([s[1] for s in by_level[2][1:]] + [s[1] for k, v in by_level.items() if k > 2 for s in v])
+    print(f"peak working set {mib(peak):.1f} MiB; from the start of level 2 on: {mib(base):.1f} -> {mib(later):.1f} MiB ({(later - base) / base * 100:+.1f} %)")
+    first, last = median([s[0] for s in by_level[2]]), median([s[0] for s in by_level[played[-1]]])
+    print(f"in play (median of a level's samples): level 2 {mib(first):.1f} MiB, level {played[-1]} {mib(last):.1f} MiB ({(last - first) / first * 100:+.1f} %)")
 # Past the catalogue the levels start over: from the second pass on, every level has been played once,
 # so warm-up (code compiled for each new obstacle, the heap growing to the largest level) is behind.
 names = [r["name"] for r in runs]
 size = next((i for i in range(1, len(names)) if names[i] == names[0]), None)
 if size is not None and size + 1 in by_level:
-    base = by_level[size + 1][0]
-    later = [r for k, v in by_level.items() if k > size for r in v]
+    base = min(s[0] for s in by_level[size + 1])
+    later = [s[1] for k, v in by_level.items() if k > size for s in v]
     print(f"from level {size + 1} on (the second pass of {size} levels): {base / 1024:.1f} -> {max(later) / 1024:.1f} MiB "
           f"({(max(later) - base) / base * 100:+.1f} %), mean {sum(later) / len(later) / 1024:.1f} MiB")
 PY

@@ -290,10 +290,13 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>
     /// Starts the display check on a worker, for a start that will likely open the window: loading the GL
-    /// driver takes a while and needs nothing else. <see cref="Unavailable"/> then takes its answer.
+    /// driver takes a while and needs nothing else. <see cref="Unavailable"/> then takes its answer. The
+    /// app calls it first thing, before it starts any other thread (see <see cref="ComposeTable"/>).
     /// </summary>
     public static void CheckDisplayAhead()
     {
+        // Still alone on the main thread: the one safe moment to change the C environment.
+        ComposeTable.LeaveEmpty();
         if (!_displayPassed)
         {
             Interlocked.CompareExchange(ref _earlyCheck, Task.Run(DisplayProbe.Problem), null);

@@ -8,7 +8,7 @@ namespace Blobway.Benchmarks.Startup;
 /// Process start to the first frame shown in the window: the published game against the bare
 /// Raylib-cs window probe (bench/Blobway.WindowProbe, same size, and multisampled exactly when the game is),
 /// each published twice, native (ahead of time, the default) and as precompiled IL for the JIT
-/// (-p:PublishAot=false), all four launched in turns in one run, so a busy machine slows them alike. The
+/// (-p:PublishAot=false: one image with the runtime's libraries), all four launched in turns in one run, so a busy machine slows them alike. The
 /// goal compares the native game with the native probe. Each process draws and shows one frame and
 /// exits (the game with --frames 1); the time is start to exit.
 /// Run under a display: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release

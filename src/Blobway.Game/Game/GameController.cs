@@ -24,6 +24,15 @@ public sealed class GameController : Behaviour
 
     protected override void Awake() => Instance = this;
 
+    // A level that went must not stay reachable through the static while the next one is built.
+    protected override void OnDetached()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
     protected override void Start()
     {
         LevelTime = Time.TimeSinceStart;

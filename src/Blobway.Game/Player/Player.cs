@@ -72,6 +72,15 @@ public sealed class Player : Behaviour
 
     protected override void Awake() => Instance = this;
 
+    // A level that went must not stay reachable through the static while the next one is built.
+    protected override void OnDetached()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
     protected override void Start()
     {
         _stickmanList = new List<GameObject>(30);

@@ -38,6 +38,15 @@ public sealed class CameraControl : Behaviour
         }
     }
 
+    // A level that went must not stay reachable through the static while the next one is built.
+    protected override void OnDetached()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
     protected override void Awake()
     {
         Instance = this;

@@ -44,6 +44,15 @@ public sealed class GameUI : Behaviour
 
     protected override void Awake() => Instance = this;
 
+    // A level that went must not stay reachable through the static while the next one is built.
+    protected override void OnDetached()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
     protected override void Start()
     {
         var manager = GlobalGameManager.Live;

@@ -98,6 +98,23 @@ public sealed class CameraBrain(Engine engine) : IFrameSystem
         t.Rotation = roll == 0f ? pose.Rotation : Quaternion.Normalize(pose.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathF.PI / 180f));
     }
 
+    /// <inheritdoc/>
+    /// <remarks>A camera gone with its scene is forgotten now rather than at the next step, which would cut to the next view all the same.</remarks>
+    public void OnSceneUnloaded()
+    {
+        if (_from is { IsDestroyed: true })
+        {
+            _from = null;
+        }
+
+        if (Live is { IsDestroyed: true })
+        {
+            Live = null;
+            _from = null;
+            _blendElapsed = _blendTime = 0f;
+        }
+    }
+
     // A change to no camera, from no camera or one gone with its scene, before anything was placed or
     // into a camera without a blend time cuts: a new scene opens on its own view.
     private void BeginBlend(VirtualCamera? next)

@@ -368,6 +368,23 @@ public sealed class Engine
 
     internal void InvalidateMainCamera() => _mainCameraKnown = false;
 
+    // The loaded scene's objects are all destroyed: nothing of the engine's may keep them while the next is built.
+    internal void ReleaseUnloadedScene()
+    {
+        for (var i = 0; i < _physicsSystems.Count; i++)
+        {
+            _physicsSystems[i].OnSceneUnloaded();
+        }
+
+        Scheduler.EndTasksOfEndedHosts();
+        TimedCallbacks.DropDestroyedOwners();
+        Ui.ForgetDestroyedPress();
+        for (var i = 0; i < _lateSystems.Count; i++)
+        {
+            _lateSystems[i].OnSceneUnloaded();
+        }
+    }
+
     // Paused: only what the pause panel needs, and no game time.
     private void StepPaused()
     {

@@ -14,7 +14,8 @@ namespace Blobway.Platform.Core;
 /// </remarks>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new(2);
+    // Made with the first child: most transforms (the limbs' ends, coins, cells) never have one.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -38,10 +39,10 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
 
     /// <summary>Number of children.</summary>
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
     /// <summary>The child at <paramref name="index"/>, in the order they were attached.</summary>
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 
     /// <summary>Bumped on every change of this placement or an ancestor's; renderers use it to skip work.</summary>
     public int Version { get; private set; }
@@ -190,9 +191,12 @@ public sealed class Transform
         var worldRot = Rotation;
         var worldScale = LossyScale;
 
-        Parent?._children.Remove(this);
+        Parent?._children!.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            (parent._children ??= new List<Transform>(2)).Add(this);
+        }
 
         if (worldPositionStays)
         {
@@ -268,6 +272,19 @@ public sealed class Transform
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>
+    /// Drops the links of a destroyed transform to its destroyed parent and children, so that something
+    /// still holding one object of a scene that went does not hold the whole scene through them.
+    /// </summary>
+    internal void ReleaseDestroyedLinks()
+    {
+        _children = null;
+        if (Parent is { IsDestroyed: true })
+        {
+            Parent = null;
+        }
+    }
+
     /// <summary>Starts telling <paramref name="listener"/> of every change; it must not listen to another transform.</summary>
     internal void AddListener(TransformListener listener)
     {
@@ -341,9 +358,10 @@ public sealed class Transform
     private void MarkSubtreeDirty()
     {
         _dirty = true;
-        for (var i = 0; i < _children.Count; i++)
+        var children = _children;
+        for (var i = 0; children is not null && i < children.Count; i++)
         {
-            _children[i].MarkDirty();
+            children[i].MarkDirty();
         }
     }
 

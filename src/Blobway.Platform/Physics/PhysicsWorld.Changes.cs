@@ -9,6 +9,27 @@ namespace Blobway.Platform.Physics;
 /// <summary>Bringing the solver in line with the components: bodies and shapes in and out, flags, moved statics.</summary>
 public sealed partial class PhysicsWorld
 {
+    /// <inheritdoc/>
+    /// <remarks>
+    /// The queued changes are applied now rather than at the next step: the scene that went takes its
+    /// bodies and shapes out of the solver before the next scene is built, in the order the step would.
+    /// </remarks>
+    public void OnSceneUnloaded()
+    {
+        if (_disposed || (_changedBodies.Count == 0 && _changedColliders.Count == 0))
+        {
+            return;
+        }
+
+        _ = Solver;
+        lock (SolverGate)
+        {
+            _stirred = false;
+            ApplyChanges();
+            _stirredBetweenSteps |= _stirred;
+        }
+    }
+
     private void ApplyChanges()
     {
         _stirred |= _changedBodies.Count > 0;

@@ -62,6 +62,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Something changed or moved in this step, so the solver and the trigger search must run.</summary>
     private bool _stirred;
 
+    // Changes applied between two steps (a scene unloading) that stirred the world: the next step counts them.
+    private bool _stirredBetweenSteps;
+
     /// <summary>
     /// The last step found nothing under way and stopped early. Only a step can wake or move a solver body
     /// of its own accord, so until something changes or moves the next one finds the same without looking.
@@ -158,7 +161,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             return;
         }
 
-        _stirred = false;
+        _stirred = _stirredBetweenSteps;
+        _stirredBetweenSteps = false;
         var solver = Solver;
         lock (SolverGate)
         {

@@ -4,9 +4,10 @@ namespace Blobway.Platform.Scenes;
 
 /// <summary>
 /// Named scene builders and the loaded scene. A load requested during a frame happens at the end of
-/// that frame: every object of the old scene is destroyed, objects kept across loads survive. With
-/// <see cref="CollectAfterLoad"/> on, the memory of a scene that went is collected and handed back
-/// at the end of the first frame played after the load.
+/// that frame: every object of the old scene is destroyed, objects kept across loads survive, and
+/// nothing of the engine holds the old scene while the new one is built. With
+/// <see cref="CollectAfterLoad"/> on, the memory of a scene that went is collected before the new one
+/// is built, and the build's garbage at the end of the first frame played after the load.
 /// </summary>
 public sealed class SceneManager
 {
@@ -68,10 +69,11 @@ public sealed class SceneManager
     /// by default (tests load scenes by the thousand); the app turns it on.
     /// </summary>
     /// <remarks>
-    /// The collection waits for the end of the first unpaused frame after a load that unloaded
-    /// something: the old scene's bodies leave the physics world at that frame's step and its tasks
-    /// leave the scheduler at its pass, so nothing of it is still reachable. It is one full compacting
-    /// collection per scene change (about 10 ms), right after the load's own hitch; no later frame collects.
+    /// A load lets go of the old scene whether this is on or not (its bodies, tasks and timed callbacks
+    /// go with its objects). With it on, one full compacting collection runs before the new scene is
+    /// built, so the new scene takes the old one's memory, and one more at the end of the first unpaused
+    /// frame after the load, which takes away the garbage of the build and of its first physics step and
+    /// hands free memory back. No later frame collects.
     /// </remarks>
     public bool CollectAfterLoad { get; set; }
 
@@ -95,8 +97,29 @@ public sealed class SceneManager
         var name = _pendingLoad;
         _pendingLoad = null;
 
-        var old = Active;
-        _collectDue |= CollectAfterLoad && old.Objects.Count > 0;
+        _collectDue |= CollectAfterLoad && Active.Objects.Count > 0;
+        Unload(Active);
+        if (_collectDue)
+        {
+            // The old scene's memory is then free for the new one, which is built in it rather than beside it.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+
+        Active = new Scene(name);
+        _engine.InvalidateMainCamera();
+        using (_engine.BeginConstruction())
+        {
+            _builders[name](_engine);
+        }
+    }
+
+    // Destroys the scene's objects and lets go of them at once rather than in the next frame, so nothing
+    // holds the scene while the next one is built: its bodies and shapes leave the physics world, its
+    // tasks and their tweens end, its timed callbacks are dropped, and its destroyed objects drop their
+    // links to each other (a stray reference to one keeps only that one). A method of its own, so its
+    // locals are gone once it returns.
+    private void Unload(Scene old)
+    {
         for (var i = old.Objects.Count - 1; i >= 0; i--)
         {
             var go = old.Objects[i];
@@ -108,14 +131,16 @@ public sealed class SceneManager
 
         old.IsLoaded = false;
         _engine.Pool.Clear();
-        _engine.FlushDestroyed();
-
-        Active = new Scene(name);
-        _engine.InvalidateMainCamera();
-        using (_engine.BeginConstruction())
+        for (var i = 0; i < old.Objects.Count; i++)
         {
-            _builders[name](_engine);
+            if (old.Objects[i].IsDestroyed)
+            {
+                old.Objects[i].Transform.ReleaseDestroyedLinks();
+            }
         }
+
+        _engine.FlushDestroyed();
+        _engine.ReleaseUnloadedScene();
     }
 
     internal void MoveToPersistent(GameObject root)

@@ -211,6 +211,38 @@ public sealed class FrameTaskScheduler
         }
     }
 
+    /// <summary>
+    /// Ends now, in start order, the tasks whose host was deactivated or destroyed, as the next pass would:
+    /// a scene that went lets go of its routines (and the tweens they drive) before the next one is built.
+    /// </summary>
+    internal void EndTasksOfEndedHosts()
+    {
+        if (_hostEnds == _hostEndsChecked && !_foreignHosts)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _entryCount; i++)
+        {
+            ref var slot = ref _hosts[i];
+            if (slot.Host is { } host && host.ActivationEpoch != slot.Epoch)
+            {
+                End(i);
+            }
+        }
+
+        _hostEndsChecked = _hostEnds;
+        if (_firstEnded < _entryCount)
+        {
+            Compact();
+        }
+
+        if (_steppedStale)
+        {
+            ListStepped(0);
+        }
+    }
+
     /// <summary>Stops every task of a host (used when a scene is torn down).</summary>
     internal void StopAll(Behaviour host)
     {

@@ -48,6 +48,34 @@ public sealed class TimedCallbacks
         }
     }
 
+    /// <summary>Drops the callbacks of destroyed owners, which would never run, so they keep nothing of a scene that went.</summary>
+    internal void DropDestroyedOwners()
+    {
+        var any = false;
+        foreach (var (entry, _) in _queue.UnorderedItems)
+        {
+            any |= entry.Owner.IsDestroyed;
+        }
+
+        if (!any)
+        {
+            return;
+        }
+
+        // Each priority is unique (its sequence number), so the order the rest come due in stays the same.
+        var kept = new List<(Entry, (double, long))>(_queue.Count);
+        foreach (var item in _queue.UnorderedItems)
+        {
+            if (!item.Element.Owner.IsDestroyed)
+            {
+                kept.Add(item);
+            }
+        }
+
+        _queue.Clear();
+        _queue.EnqueueRange(kept);
+    }
+
     internal void RunDue()
     {
         var now = _clock.TimeSinceStartPrecise;

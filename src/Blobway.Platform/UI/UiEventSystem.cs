@@ -36,6 +36,16 @@ public sealed class UiEventSystem
         }
     }
 
+    // A press held across a scene change would reach no trigger of the scene that went (a destroyed one
+    // is not active): it is let go of at the change, so it keeps nothing of that scene.
+    internal void ForgetDestroyedPress()
+    {
+        if (_pressed is { IsDestroyed: true })
+        {
+            _pressed = null;
+        }
+    }
+
     /// <summary>The graphic a press at this pixel would reach, or none.</summary>
     public Graphic? HitTest(Vector2 pixel)
     {

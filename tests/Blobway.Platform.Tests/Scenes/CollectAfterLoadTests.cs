@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Blobway.Platform.CameraRig;
 using Blobway.Platform.Core;
 using Blobway.Platform.Physics;
 
@@ -74,6 +75,64 @@ public sealed class CollectAfterLoadTests
         engine.Scenes.LoadSceneNow("next");
         engine.Step(Dt);
         Assert.Equal(1, engine.Scenes.CollectionsAfterLoad);
+        engine.Shutdown();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (WeakReference<GameObject> Level, GameObject Leaf) LoadHeldLevel(Engine engine)
+    {
+        engine.Scenes.LoadSceneNow("held");
+        for (var i = 0; i < 5; i++)
+        {
+            engine.Step(Dt);
+        }
+
+        Assert.NotNull(engine.GetSystem<CameraBrain>()!.Live);
+        var level = engine.FindByName("Level")!;
+        return (new WeakReference<GameObject>(level), engine.FindByName("Leaf")!);
+    }
+
+    [Fact]
+    public void While_the_next_scene_is_built_nothing_of_the_engine_holds_the_scene_that_went()
+    {
+        // Whatever the engine keeps between frames (a body and a shape in the world, a long task, a
+        // timed callback, the live camera following the crate) and a stray reference to one leaf object.
+        var engine = new Engine();
+        engine.Scenes.Register("held", e =>
+        {
+            var level = e.CreateObject("Level");
+            var crate = e.CreateObject("Crate");
+            crate.Transform.SetParent(level.Transform);
+            crate.AddComponent<Rigidbody>();
+            crate.AddComponent<BoxCollider>();
+            var host = crate.AddComponent<TestBehaviour>();
+            host.StartTask(host.Steps("t", 100_000));
+            e.TimedCallbacks.Schedule(host, nameof(TestBehaviour.Ping), 1000f);
+            var rig = e.CreateObject("Rig");
+            rig.Transform.SetParent(level.Transform);
+            rig.AddComponent<VirtualCamera>().Follow = crate.Transform;
+            e.CreateObject("Leaf").Transform.SetParent(level.Transform);
+        });
+
+        bool? levelAlive = null;
+        WeakReference<GameObject>? level = null;
+        engine.Scenes.Register("next", e =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            levelAlive = level!.TryGetTarget(out _);
+        });
+
+        var held = LoadHeldLevel(engine);
+        level = held.Level;
+        engine.Scenes.LoadSceneNow("next");
+
+        Assert.False(levelAlive, "the scene that went is still reachable while the next one is built");
+        Assert.True(held.Leaf.IsDestroyed);
+        Assert.Equal(0, engine.Physics.BodyCount);
+        Assert.Equal(0, engine.Scheduler.Count);
+        Assert.Equal(0, engine.TimedCallbacks.Count);
         engine.Shutdown();
     }
 }
