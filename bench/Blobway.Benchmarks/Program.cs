@@ -5,7 +5,8 @@ namespace Blobway.Benchmarks;
 /// <summary>
 /// Runs the benchmarks named on the command line (BenchmarkDotNet's switcher: --filter '*Frame*'),
 /// or the start-up measurement ("startup [runs]"), which times whole processes instead, or the heap
-/// over many levels ("levels-heap [levels]").
+/// over many levels ("levels-heap [levels]"), or the busiest level frame drawn in a loop for a profiler
+/// ("level-draw [frames] [noshadows] [noprobe]").
 /// </summary>
 public static class Program
 {
@@ -19,6 +20,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "levels-heap")
         {
             return Memory.LevelHeapMeasurement.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "level-draw")
+        {
+            return Rendering.LevelDrawLoop.Run(args);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

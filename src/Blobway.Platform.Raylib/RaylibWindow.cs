@@ -25,6 +25,10 @@ public sealed class RaylibWindow : IDisposable
     private readonly GameFont _font;
     private readonly SceneRenderer _scene;
     private readonly CanvasRenderer _canvases;
+
+    // Mesa draws on the CPU here (see DisplayProbe.SoftwareRenderer): the frame is cleared and flushed the way its rasteriser prefers.
+    private readonly bool _softwareGl;
+
     // The bars beside (or above) the game view in a window of another shape.
     private static readonly Color BarColor = new(18, 20, 38, 255);
 
@@ -68,6 +72,7 @@ public sealed class RaylibWindow : IDisposable
 
         // The display check has told by now whether the driver is a software one.
         Multisampled = options.Multisampling == Multisampling.On || (options.Multisampling == Multisampling.Auto && !DisplayProbe.SoftwareRenderer);
+        _softwareGl = OperatingSystem.IsLinux() && DisplayProbe.SoftwareRenderer;
         if (Multisampled)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -101,7 +106,7 @@ public sealed class RaylibWindow : IDisposable
             StartupTrace.Mark("font atlas joined");
             _font = new GameFont(glyphs);
             StartupTrace.Mark("font uploaded");
-            _scene = new SceneRenderer(_font);
+            _scene = new SceneRenderer(_font, handOffRuns: _softwareGl);
             StartupTrace.Mark("scene renderer");
             _canvases = new CanvasRenderer(_font);
             StartupTrace.Mark("canvas renderer");
@@ -133,6 +138,17 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>Outlines of colliders (green) and trigger volumes (amber); F1 toggles it.</summary>
     public bool ShowColliders { get; set; }
+
+    /// <summary>
+    /// Whether a frame is flushed after its figures and its rounded meshes, so a software rasteriser shades
+    /// them while the rest is binned; on by default where Mesa draws on the CPU. Benchmarks turn it off to
+    /// measure what it gains.
+    /// </summary>
+    internal bool HandsOffRuns
+    {
+        get => _scene.HandOffRuns;
+        set => _scene.HandOffRuns = value;
+    }
 
     /// <summary>The window asked for 4x multisampling (see <see cref="WindowOptions.Multisampling"/>).</summary>
     public bool Multisampled { get; }
@@ -226,7 +242,16 @@ public sealed class RaylibWindow : IDisposable
 
         View = FitView(engine);
         Rl.BeginDrawing();
-        Rl.ClearBackground(BarColor);
+        if (_softwareGl)
+        {
+            Rlgl.ClearColor(BarColor.R, BarColor.G, BarColor.B, BarColor.A);
+            DirectGl.ClearAll();
+        }
+        else
+        {
+            Rl.ClearBackground(BarColor);
+        }
+
         _scene.Draw(engine, View, ShowColliders);
         _canvases.Draw(engine, View);
         Rlgl.DrawRenderBatchActive();

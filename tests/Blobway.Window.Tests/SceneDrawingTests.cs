@@ -249,6 +249,87 @@ public sealed class SceneDrawingTests(WindowFixture fixture)
     }
 
     [Fact]
+    public void Flushing_between_the_opaque_runs_changes_no_pixel()
+    {
+        // One of each run, overlapping across the flushes: a boned pair in front of a ball, the red cube and
+        // the ground farther back, so each later run is hidden where an earlier one stands.
+        var scene = new TestScene();
+        var mesh = new MeshBuilder()
+            .Add(MeshFactory.Cube, Matrix4x4.CreateTranslation(-0.6f, 0.5f, 0f), 0)
+            .Add(MeshFactory.Cube, Matrix4x4.CreateTranslation(0.6f, 0.5f, 0f), 1)
+            .Build("Pair", withBones: true);
+        var figure = scene.Engine.CreateObject("Figure");
+        figure.Transform.Position = new Vector3(0.3f, 0f, 1f);
+        figure.Transform.LocalScale = new Vector3(0.5f);
+        var skinned = figure.AddComponent<SkinnedMeshRenderer>();
+        skinned.Mesh = mesh;
+        skinned.SharedMaterial = new Material("Pair", Color.FromHex(0x3A7BFF));
+        skinned.Bind([scene.Engine.CreateObject("Left", figure.Transform).Transform, scene.Engine.CreateObject("Right", figure.Transform).Transform]);
+        Shapes.Create(scene.Engine, "Ball", MeshFactory.SphereMesh, Color.FromHex(0x35E0A0), null, new Vector3(0.6f, 0.6f, 1.6f), new Vector3(0.9f));
+
+        var handOff = fixture.Window.HandsOffRuns;
+        try
+        {
+            fixture.Window.HandsOffRuns = true;
+            var flushed = scene.Shoot(fixture, "runs-flushed");
+            fixture.Window.HandsOffRuns = false;
+            var whole = scene.Shoot(fixture, "runs-whole");
+
+            Assert.True(whole.Count(TestScene.IsRed) > 500, "The cube should show beside the ball.");
+            for (var y = 0; y < whole.Height; y++)
+            {
+                for (var x = 0; x < whole.Width; x++)
+                {
+                    Assert.True(flushed[x, y].Equals(whole[x, y]), $"({x}, {y}) is {flushed[x, y]} flushed and {whole[x, y]} unflushed.");
+                }
+            }
+        }
+        finally
+        {
+            fixture.Window.HandsOffRuns = handOff;
+        }
+    }
+
+    [Fact]
+    public void A_blob_shadow_is_a_soft_disc_darkest_in_the_middle()
+    {
+        var scene = new TestScene();
+        scene.Cube.SetActive(false);
+        scene.Canvas.GameObject.SetActive(false);
+        var bare = scene.Shoot(fixture, "shadow-none");
+        var caster = scene.Engine.CreateObject("Caster");
+        caster.Transform.Position = new Vector3(0f, 0f, 3f);
+        var shadow = caster.AddComponent<BlobShadow>();
+        (shadow.Radius, shadow.Opacity, shadow.CastHeight) = (1.5f, 0.8f, 0f);
+        var shaded = scene.Shoot(fixture, "shadow-soft");
+
+        // How much darker each pixel of the row through the shadow's darkest point got.
+        var (darkest, row, centre) = (0, 0, 0);
+        for (var y = 0; y < shaded.Height; y++)
+        {
+            for (var x = 0; x < shaded.Width; x++)
+            {
+                var d = bare[x, y].G - shaded[x, y].G;
+                (darkest, row, centre) = d > darkest ? (d, y, x) : (darkest, row, centre);
+            }
+        }
+
+        Assert.True(darkest > 60, $"The shadow should darken the ground; at most {darkest} levels.");
+        var (partly, width) = (0, 0);
+        for (var x = 0; x < shaded.Width; x++)
+        {
+            var d = bare[x, row].G - shaded[x, row].G;
+            width += d > 2 ? 1 : 0;
+            partly += d > darkest / 5 && d < darkest * 4 / 5 ? 1 : 0;
+        }
+
+        // A soft rim: a good part of the shadow's width is half-shaded, and the disc ends well inside the view.
+        Assert.True(partly > width / 4, $"Only {partly} of the {width} shaded pixels across the shadow are half-shaded: a hard edge.");
+        Assert.InRange(width, 60, shaded.Width - 60);
+        Assert.InRange(centre, (shaded.Width / 2) - 40, (shaded.Width / 2) + 40);
+    }
+
+    [Fact]
     public void A_far_rounded_mesh_draws_a_coarser_copy_that_covers_the_same_disc()
     {
         var scene = new TestScene();

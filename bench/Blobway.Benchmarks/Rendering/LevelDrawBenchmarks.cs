@@ -44,6 +44,12 @@ public class LevelDrawBenchmarks
     [Params(true, false)]
     public bool Shadows { get; set; }
 
+    /// <summary>The hidden window the level frame draws into.</summary>
+    public RaylibWindow Window => _window;
+
+    /// <summary>The level being drawn.</summary>
+    public GameSession Session => _session;
+
     /// <summary>Meshes the level frame drew; the probe draws the same number.</summary>
     public int DrawnMeshes { get; private set; }
 
@@ -100,6 +106,17 @@ public class LevelDrawBenchmarks
     {
         _window.Draw(_session.Engine);
         _window.Present();
+    }
+
+    /// <summary>The same frame without the flushes between its opaque runs: what handing them off early gains.</summary>
+    [Benchmark]
+    public void DrawLevelFrameUnflushed()
+    {
+        var handOff = _window.HandsOffRuns;
+        _window.HandsOffRuns = false;
+        _window.Draw(_session.Engine);
+        _window.Present();
+        _window.HandsOffRuns = handOff;
     }
 
     [GlobalCleanup]

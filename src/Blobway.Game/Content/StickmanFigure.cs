@@ -90,12 +90,13 @@ internal static class StickmanFigure
     {
         var builder = new MeshBuilder();
         // Few facets: a figure stands a few dozen pixels tall, and dozens of them go through a software
-        // rasteriser every frame (about 400 triangles each). A limb's rounded end is a few pixels across,
-        // so its cap is one ring, smoothed by the normals.
-        var head = MeshFactory.Sphere(0.14f, 7, 10, "Head");
-        var torso = MeshFactory.Capsule(0.085f, 0.46f, 2, 8, "Torso");
-        var arm = MeshFactory.Capsule(ArmRadius, LimbLength + (2f * ArmRadius), 1, 6, "Arm");
-        var leg = MeshFactory.Capsule(LegRadius, LimbLength + (2f * LegRadius), 1, 6, "Leg");
+        // rasteriser every frame (under 300 triangles each). A limb's rounded end and the torso's are a few
+        // pixels across, so each cap is one ring, smoothed by the normals; a five-sided limb keeps nearly the
+        // same width from every side, where six sides swing by a seventh as the limb turns.
+        var head = MeshFactory.Sphere(0.14f, 6, 8, "Head");
+        var torso = MeshFactory.Capsule(0.085f, 0.46f, 1, 8, "Torso");
+        var arm = MeshFactory.Capsule(ArmRadius, LimbLength + (2f * ArmRadius), 1, 5, "Arm");
+        var leg = MeshFactory.Capsule(LegRadius, LimbLength + (2f * LegRadius), 1, 5, "Leg");
         var foot = MeshFactory.Box(new Vector3(0.09f, 0.05f, 0.15f), "Foot");
 
         builder.Add(torso, At(RestPosition(Spine) + new Vector3(0f, 0.17f, 0f)), Spine);

@@ -27,6 +27,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Fewer copies than this are drawn one by one: an instanced draw has set-up of its own.
     private const int MinInstances = 4;
 
+    // The corners of an octagon whose inscribed circle is the unit one, flat sides on the axes (so it
+    // fits inside the square from −1 to 1): the outline a shadow is drawn in.
+    private static readonly Vector2[] OctagonCorners = Octagon();
+
     private static readonly EngineColor DefaultSky = EngineColor.FromHex(0x8FD3F4);
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.55f));
     private static readonly Vector3 DefaultAmbient = new(0.35f, 0.35f, 0.4f);
@@ -53,9 +57,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private LitShader? _inUse;
     private int _frame;
 
-    public SceneRenderer(GameFont font)
+    /// <param name="font">The font of the scene's labels.</param>
+    /// <param name="handOffRuns">
+    /// Flush after each opaque run, for a driver that rasterises on the CPU: its threads shade the crowd
+    /// while this thread is still binning the road, where unflushed they would start only at the swap.
+    /// </param>
+    public SceneRenderer(GameFont font, bool handOffRuns = false)
     {
         _font = font;
+        HandOffRuns = handOffRuns;
         _shader = new LitShader(LitShaderKind.Smooth);
         _skinnedShader = new LitShader(LitShaderKind.Skinned);
         _facetedShader = new LitShader(LitShaderKind.Faceted);
@@ -73,6 +83,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.UnloadImage(image);
         Rl.SetTextureFilter(_shadow, TextureFilter.Bilinear);
     }
+
+    /// <summary>Whether the boned and the rounded runs are flushed as they end (see the constructor).</summary>
+    public bool HandOffRuns { get; set; }
 
     /// <summary>Meshes currently held in GPU buffers.</summary>
     public int MeshesOnGpu => _meshes.Count;
@@ -142,6 +155,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _facetedShader.Dispose();
         _instancedShader.Dispose();
         _instances.Dispose();
+    }
+
+    private static Vector2[] Octagon()
+    {
+        var corners = new Vector2[8];
+        var reach = 1f / MathF.Cos(MathF.PI / 8f);
+        for (var k = 0; k < corners.Length; k++)
+        {
+            var angle = (MathF.PI / 8f) + (k * MathF.PI / 4f);
+            corners[k] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach;
+        }
+
+        return corners;
     }
 
     private static float MaxScale(in Matrix4x4 m)
@@ -255,14 +281,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Nearest first: the crowd and the slime cover the road, whose hidden pixels then go unshaded. Each
         // shader's meshes go as one run, so the program changes only between runs; the road and the boxes
         // come last, copies of one box with one surface (wall cells, curbs, stripes) as one draw.
-        DrawOpaque(_opaqueSkinned);
-        DrawOpaque(_opaque);
+        HandOff(DrawOpaque(_opaqueSkinned));
+        HandOff(DrawOpaque(_opaque));
         DrawFaceted(_opaqueFaceted);
         StopUsingShader();
     }
 
-    private void DrawOpaque(List<MeshItem> items)
+    // A flush after the figures and after the rounded meshes: the rasteriser shades those (the costly pixels)
+    // while the road and the boxes are binned. Each flush costs the rasteriser threads a round of their own,
+    // so there are no more: one per draw would cost many times what it overlaps.
+    private void HandOff(int drawn)
     {
+        if (HandOffRuns && drawn > 0)
+        {
+            DirectGl.Flush();
+        }
+    }
+
+    private int DrawOpaque(List<MeshItem> items)
+    {
+        var count = items.Count;
         items.Sort(MeshItem.FrontToBack);
         for (var i = 0; i < items.Count; i++)
         {
@@ -271,6 +309,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         items.Clear();
+        return count;
     }
 
     private void DrawFaceted(List<MeshItem> items)
@@ -299,7 +338,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _instances.Upload();
-        DrawOpaque(_singles);
+        _ = DrawOpaque(_singles);
         var first = 0;
         for (var start = 0; start < items.Count;)
         {
@@ -476,13 +515,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             rx *= spread;
             rz *= spread;
             var alpha = (byte)(Math.Clamp(shadow.Opacity * fade, 0f, 1f) * 255f);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
+            // An octagon round the disc rather than its square: the square's corners are clear in the
+            // falloff, and a sixth of each quad's blended pixels went on them.
+            Rlgl.CheckRenderBatchLimit(OctagonCorners.Length * 3);
+            Rlgl.Begin(DrawMode.Triangles);
+
+            // A batch that changes mode starts over on the default texture: the falloff is set again after it.
+            Rlgl.SetTexture(_shadow.Id);
             Rlgl.Color4ub(20, 24, 40, alpha);
-            Vertex(centre + new Vector3(-rx, 0f, -rz), 0f, 0f);
-            Vertex(centre + new Vector3(-rx, 0f, rz), 0f, 1f);
-            Vertex(centre + new Vector3(rx, 0f, rz), 1f, 1f);
-            Vertex(centre + new Vector3(rx, 0f, -rz), 1f, 0f);
+            for (var k = 0; k < OctagonCorners.Length; k++)
+            {
+                var a = OctagonCorners[k];
+                var b = OctagonCorners[(k + 1) % OctagonCorners.Length];
+                Vertex(centre, 0.5f, 0.5f);
+                Vertex(centre + new Vector3(a.X * rx, 0f, a.Y * rz), 0.5f + (a.X * 0.5f), 0.5f + (a.Y * 0.5f));
+                Vertex(centre + new Vector3(b.X * rx, 0f, b.Y * rz), 0.5f + (b.X * 0.5f), 0.5f + (b.Y * 0.5f));
+            }
+
             Rlgl.End();
         }
 
