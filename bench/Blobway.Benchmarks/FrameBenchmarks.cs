@@ -66,7 +66,7 @@ public class FrameBenchmarks
     public void SetUpSizedEmptyWorld()
     {
         _sizedEmptyWorld = new Jitter2.World();
-        Platform.Physics.SolverCapacity.SizePairTable(_sizedEmptyWorld, 1, Platform.Physics.SolverCapacity.DefaultPairSlots);
+        _ = new Platform.Physics.PairTable(_sizedEmptyWorld);
     }
 
     [Benchmark]
@@ -93,7 +93,7 @@ public class FrameBenchmarks
     [Benchmark]
     public void EmptySolverWorldStep() => _emptyWorld.Step(Time.FixedStep, false);
 
-    /// <summary>The same empty step, its broad phase walking a pair table of the size a world without walls gets.</summary>
+    /// <summary>The same empty step, its broad phase walking the smallest pair table, which a world with few shapes awake uses.</summary>
     [Benchmark]
     public void EmptySolverWorldStepSizedPairTable() => _sizedEmptyWorld.Step(Time.FixedStep, false);
 

@@ -8,8 +8,8 @@ namespace Blobway.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>
-    /// Kinematic bodies get the velocity that carries them to their transform over the frame, so they push
-    /// dynamic bodies properly; dynamic bodies whose transform game code moved are placed there.
+    /// Kinematic bodies with shapes get the velocity that carries them to their transform over the frame, so
+    /// they push dynamic bodies properly; dynamic bodies whose transform game code moved are placed there.
     /// </summary>
     private void PrepareBodies(float frameTime)
     {
@@ -18,6 +18,14 @@ public sealed partial class PhysicsWorld
             _bodyMarks.Unmark(i);
             var rb = _bodies[i];
             var body = rb.Body!;
+            // A kinematic body without a shape meets nothing, so the solver need not carry it (the riders on
+            // the slime, a dozen to a hundred of them): it is placed where its transform stands once it gains a
+            // shape or turns dynamic. Not reading its transform also leaves the riders' chains unworked.
+            if (rb.Colliders.Count == 0 && !rb.KinematicMoving && body.MotionType == MotionType.Kinematic)
+            {
+                continue;
+            }
+
             var t = rb.Rigidbody.Transform;
             if (t.Version == rb.SeenVersion)
             {

@@ -32,6 +32,11 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _current;
     private HashSet<long> _previous;
 
+    // Boxes around all the volumes and all the static solids that moved before this search: a resting shape
+    // outside one (a wall cell far down the track) has none of them to test.
+    private JBoundingBox _movedVolumesBox;
+    private JBoundingBox _movedSolidsBox;
+
     /// <summary>Number of the next trigger search; a collider changed before it carries it as its <see cref="ColliderState.MovedPass"/>.</summary>
     private int _pass = 1;
 
@@ -88,6 +93,8 @@ public sealed partial class PhysicsWorld
         _found.Clear();
         KeepLive(_movedVolumes, volumes: true);
         KeepLive(_movedSolids, volumes: false);
+        _movedVolumesBox = Around(_movedVolumes);
+        _movedSolidsBox = Around(_movedSolids);
 
         for (var i = 0; i < _mounted.Count; i++)
         {
@@ -127,6 +134,23 @@ public sealed partial class PhysicsWorld
         }
 
         moved.RemoveRange(kept, moved.Count - kept);
+    }
+
+    /// <summary>The box around every collider of the list; an empty list gives a box that meets nothing.</summary>
+    private static JBoundingBox Around(List<ColliderState> moved)
+    {
+        if (moved.Count == 0)
+        {
+            return new JBoundingBox(new JVector(float.PositiveInfinity), new JVector(float.NegativeInfinity));
+        }
+
+        var box = moved[0].Box;
+        for (var i = 1; i < moved.Count; i++)
+        {
+            JBoundingBox.CreateMerged(in box, in moved[i].Box, out box);
+        }
+
+        return box;
     }
 
     /// <summary>A shape that moved asks the trees for everything around it.</summary>
@@ -179,33 +203,9 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        if (_movedVolumes.Count <= DirectTestLimit)
-        {
-            for (var i = 0; i < _movedVolumes.Count; i++)
-            {
-                var volume = _movedVolumes[i];
-                if (!ReferenceEquals(volume, c) && !ReferenceEquals(volume.Body, c.Body) && !JBoundingBox.Disjoint(volume.Box, c.Box))
-                {
-                    Test(volume, c);
-                }
-            }
-        }
-        else
-        {
-            var sink = new ProxySink(_hits);
-            _hits.Clear();
-            _volumes.Query(ref sink, in c.Box);
-            for (var h = 0; h < _hits.Count; h++)
-            {
-                var volume = ((TriggerProxy)_hits[h]).Owner;
-                if (volume.MovedPass == pass && !ReferenceEquals(volume, c) && !ReferenceEquals(volume.Body, c.Body))
-                {
-                    Test(volume, c);
-                }
-            }
-        }
+        TestMovedVolumes(c, pass);
 
-        if (!c.IsTrigger)
+        if (!c.IsTrigger || JBoundingBox.Disjoint(_movedSolidsBox, c.Box))
         {
             return;
         }
@@ -216,6 +216,41 @@ public sealed partial class PhysicsWorld
             if (!JBoundingBox.Disjoint(solid.Box, c.Box))
             {
                 Test(c, solid);
+            }
+        }
+    }
+
+    /// <summary>A resting shape tests the volumes that moved: one by one while they are few, through the tree otherwise.</summary>
+    private void TestMovedVolumes(ColliderState c, int pass)
+    {
+        if (JBoundingBox.Disjoint(_movedVolumesBox, c.Box))
+        {
+            return;
+        }
+
+        if (_movedVolumes.Count <= DirectTestLimit)
+        {
+            for (var i = 0; i < _movedVolumes.Count; i++)
+            {
+                var volume = _movedVolumes[i];
+                if (!ReferenceEquals(volume, c) && !ReferenceEquals(volume.Body, c.Body) && !JBoundingBox.Disjoint(volume.Box, c.Box))
+                {
+                    Test(volume, c);
+                }
+            }
+
+            return;
+        }
+
+        var sink = new ProxySink(_hits);
+        _hits.Clear();
+        _volumes.Query(ref sink, in c.Box);
+        for (var h = 0; h < _hits.Count; h++)
+        {
+            var volume = ((TriggerProxy)_hits[h]).Owner;
+            if (volume.MovedPass == pass && !ReferenceEquals(volume, c) && !ReferenceEquals(volume.Body, c.Body))
+            {
+                Test(volume, c);
             }
         }
     }

@@ -54,8 +54,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private int _simIds;
     private int _reservedBodies = SolverCapacity.DefaultIslandBodies;
 
-    /// <summary>Slots the solver's pair table was last given (it may have grown since, never shrunk).</summary>
-    private int _pairSlots;
+    /// <summary>The broad phase's pair table, small while few shapes are awake.</summary>
+    private readonly PairTable _pairs;
 
     private bool _disposed;
 
@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 SubstepCount = 1,
                 SolveMode = SolveMode.Regular,
             };
-            _pairSlots = SolverCapacity.DefaultPairSlots;
+            _pairs = new PairTable(_world);
         }
 
         // Trigger volumes never meet each other in this tree: it only answers box queries.
@@ -149,6 +149,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Colliders in the simulation.</summary>
     public int ColliderCount => _statics.Count + _mounted.Count;
 
+    /// <summary>Slots of the broad phase's table of candidate pairs in use; it is small while few shapes are awake.</summary>
+    public int PairSlots => _pairs.Length;
+
+    /// <summary>Candidate pairs the broad phase holds: shapes whose margins overlap, one of them awake.</summary>
+    public int PairCount => _pairs.Count;
+
     private bool _multithreaded;
 
     /// <summary>Runs one physics step for a frame of <paramref name="deltaTime"/> seconds, as the class describes; a frame of zero seconds does nothing.</summary>
@@ -183,6 +189,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             {
                 var steps = Math.Max(1, (int)MathF.Ceiling((deltaTime / MaxSolverStep) - 1e-3f));
                 var dt = deltaTime / steps;
+
+                // Bodies woken in this step have not reached the broad phase's awake shapes yet.
+                _pairs.Fit(_woken.Count, solver.DynamicTree.Proxies.ActiveCount);
                 for (var i = 0; i < steps; i++)
                 {
                     solver.Step(dt, _multithreaded);
@@ -205,7 +214,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// Makes room for <paramref name="bodies"/> bodies touching at once, so that a burst of first
     /// contacts (a wall of cells breaking up) allocates nothing: static solids created from now on get
     /// contact sets of that size and bodies island sets for piles of up to that many (64 at most; a pile
-    /// of more touching bodies allocates as it forms), and while the world holds no bodies or shapes yet the solver's
+    /// of more touching bodies allocates as it forms), the broad phase's large pair table room for their
+    /// pairs, and while the world holds no bodies or shapes yet the solver's
     /// pools and tables are grown too, by a throwaway pile of boxes far away, simulated on a worker while
     /// the scene goes on being built (the next step, or anything else that reaches the solver, waits for
     /// it). A scene with many bodies calls it while it is built. Smaller figures than an earlier call change nothing. The solver then
@@ -231,17 +241,18 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             {
                 lock (SolverGate)
                 {
+                    _pairs.Reserve(bodies);
+                    _pairs.Fit(bodies, 0);
                     SolverCapacity.Rehearse(world, bodies);
-                    _pairSlots = SolverCapacity.SizePairTable(world, bodies, _pairSlots);
                 }
             });
         }
         else
         {
-            var world = Solver;
+            _ = Solver;
             lock (SolverGate)
             {
-                _pairSlots = SolverCapacity.SizePairTable(world, bodies, _pairSlots);
+                _pairs.Reserve(bodies);
             }
         }
     }

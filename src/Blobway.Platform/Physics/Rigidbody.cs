@@ -62,7 +62,11 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>World units per second: the body's current value, or the one set since the last step.</summary>
+    /// <summary>
+    /// World units per second: the body's current value, or the one set since the last step. A kinematic body
+    /// with a shape moves at the speed that carries it to its transform; one without a shape meets nothing, is
+    /// not carried, and keeps the value last set.
+    /// </summary>
     public Vector3 Velocity
     {
         get => State is { Body: { } body, VelocityPending: false } ? body.Velocity : State.PendingVelocity;

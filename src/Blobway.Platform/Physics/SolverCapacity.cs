@@ -33,20 +33,18 @@ internal static class SolverCapacity
     public const int MaxIslandBodies = 64;
 
     /// <summary>
-    /// Candidate pairs the broad phase's table is sized for per body it may hold: a burst of cells piling up
-    /// on a track holds up to about ten per body at once (the busy burst benchmark's piles peak at 9.4).
+    /// Candidate pairs a body in a burst holds at once: a burst of cells piling up on a track holds up to
+    /// about ten per body (the busy burst benchmark's piles peak at 9.4).
     /// </summary>
     public const int PairsPerBody = 10;
-
-    /// <summary>The smallest pair table: a level's track, volumes and riders with no wall to break.</summary>
-    public const int MinPairSlots = 4096;
 
     /// <summary>Slots left to a query tree's pair table, which stays empty: too few for its upkeep to walk any.</summary>
     private const int QueryTreeSlots = 64;
 
     private const float Far = 1e4f;
 
-    private const string PairSetType = "Jitter2.Collision.PairHashSet, Jitter2";
+    /// <summary>Jitter2's table of candidate pairs, a type it does not make public.</summary>
+    public const string PairSetType = "Jitter2.Collision.PairHashSet, Jitter2";
 
     // A field of a type that is not public is reached by reflection, once per world: accessors cannot name its type.
     private static readonly FieldInfo PairsField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)
@@ -107,38 +105,14 @@ internal static class SolverCapacity
         }
     }
 
-    /// <summary>The slots Jitter2 starts a broad phase's pair table with.</summary>
-    public const int DefaultPairSlots = 16384;
-
-    /// <summary>
-    /// Shrinks the broad phase's table of candidate pairs to what a world of up to <paramref name="bodies"/>
-    /// bodies touching at once needs, when that is less than the <paramref name="slots"/> it has, and gives
-    /// the slots it has then. Jitter2 walks every slot of it in each step, and starts it at
-    /// <see cref="DefaultPairSlots"/>, whose walk is most of a step of a world with few bodies. The table is
-    /// never grown here: a table resized up by hand made a burst's steps twice as slow as one Jitter2 grew
-    /// itself, so more pairs than the table holds grow it as usual (allocating once).
-    /// </summary>
-    public static int SizePairTable(World world, int bodies, int slots)
-    {
-        var pairs = PairsField.GetValue(world.DynamicTree)!;
-        var wanted = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(MinPairSlots, Math.Max(bodies * PairsPerBody, PairCount(pairs)) * 2));
-        if (wanted >= slots)
-        {
-            return slots;
-        }
-
-        ResizePairs(pairs, wanted);
-        return wanted;
-    }
+    /// <summary>The table of candidate pairs of a broad phase.</summary>
+    public static object PairSet(DynamicTree tree) => PairsField.GetValue(tree)!;
 
     /// <summary>Sizes the pair table of a tree that only answers queries and never pairs its proxies.</summary>
-    public static void DropPairTable(DynamicTree queryTree) => ResizePairs(PairsField.GetValue(queryTree)!, QueryTreeSlots);
+    public static void DropPairTable(DynamicTree queryTree) => ResizePairs(PairSet(queryTree), QueryTreeSlots);
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]
     private static extern void ResizePairs([UnsafeAccessorType(PairSetType)] object pairs, int size);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_Count")]
-    private static extern int PairCount([UnsafeAccessorType(PairSetType)] object pairs);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalIsland")]
     private static extern ref Island Island(RigidBody body);

@@ -81,6 +81,44 @@ public class MoveNoticeTests
         Assert.Single(scene.Log);
     }
 
+    public enum Takes
+    {
+        Shape,
+        ShapeAndDynamic,
+    }
+
+    [Theory]
+    [InlineData(Takes.Shape)]
+    [InlineData(Takes.ShapeAndDynamic)]
+    public void A_kinematic_body_carried_without_a_shape_comes_in_where_its_transform_stands_once_it_takes_one(Takes takes)
+    {
+        // The solver does not carry a kinematic body that has no shape, so what it last knew of this one is
+        // where the body was made.
+        var scene = new PhysicsScene();
+        scene.Volume("vol", Target + new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        var rider = scene.Engine.CreateObject("rider");
+        rider.Transform.Position = new Vector3(0f, 1f, 0f);
+        var body = rider.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        scene.Run(60, i => rider.Transform.Position = new Vector3(0f, 1f, Target.Z * (i + 1) / 60f));
+        Assert.Empty(scene.Log);
+
+        rider.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        if (takes == Takes.ShapeAndDynamic)
+        {
+            body.IsKinematic = false;
+            body.UseGravity = true;
+        }
+
+        scene.Run(60);
+        Assert.Equal(["vol<rider@61"], scene.Log);
+
+        // A dynamic one falls from there onto the ground below.
+        var expected = takes == Takes.Shape ? new Vector3(0f, 1f, Target.Z) : new Vector3(0f, 0.25f, Target.Z);
+        Assert.True(Vector3.Distance(expected, rider.Transform.Position) < 0.05f, $"rider at {rider.Transform.Position}");
+    }
+
     [Fact]
     public void A_switched_off_body_added_between_a_body_and_its_shape_takes_the_shape_out_until_it_is_switched_on()
     {

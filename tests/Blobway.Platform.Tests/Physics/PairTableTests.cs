@@ -1,0 +1,81 @@
+using System.Numerics;
+using Blobway.Platform.Core;
+using Blobway.Platform.Physics;
+
+namespace Blobway.Platform.Tests.Physics;
+
+/// <summary>
+/// The broad phase's pairs are moved between tables of several sizes as bodies wake and settle, so each pair
+/// must land where the solver's own lookups search for it: a pair it cannot find is held twice once found
+/// again, and never taken out when its shapes leave.
+/// </summary>
+public class PairTableTests
+{
+    [Fact]
+    public void Pairs_stay_findable_through_a_burst_of_woken_bodies_and_back()
+    {
+        var scene = new PhysicsScene(ground: false);
+        var physics = scene.Engine.Physics;
+
+        // A 3 x 3 grid of overlapping kinematic boxes: each neighbour, diagonals too, is a held pair.
+        var grid = new List<GameObject>();
+        for (var x = 0; x < 3; x++)
+        {
+            for (var z = 0; z < 3; z++)
+            {
+                grid.Add(scene.Box($"grid {x} {z}", new Vector3(x * 0.95f, 0f, z * 0.95f), kinematic: true, gravity: false));
+            }
+        }
+
+        scene.Run(2);
+        var held = physics.PairCount;
+        Assert.InRange(held, 20, 40);
+        Assert.True(physics.PairSlots < 4096, $"a quiet world walks {physics.PairSlots} slots");
+
+        // Far away, two hundred resting bodies wake in one step, each meeting nothing.
+        var woken = new List<GameObject>();
+        for (var i = 0; i < 200; i++)
+        {
+            woken.Add(scene.Box($"woken {i}", new Vector3(100f + (i % 10 * 3f), 0f, i / 10 * 3f), gravity: false));
+        }
+
+        scene.Run(1);
+        Assert.True(physics.PairSlots >= 16384, $"a burst gets {physics.PairSlots} slots");
+        MoveGrid(scene, grid, 0.15f);
+        Assert.Equal(held, physics.PairCount);
+
+        foreach (var go in woken)
+        {
+            go.Destroy();
+        }
+
+        MoveGrid(scene, grid, -0.15f);
+        Assert.True(physics.PairSlots < 4096, $"a quiet world walks {physics.PairSlots} slots again");
+        Assert.Equal(held, physics.PairCount);
+
+        foreach (var go in grid)
+        {
+            go.Destroy();
+        }
+
+        scene.Run(1);
+        Assert.Equal(0, physics.PairCount);
+    }
+
+    // Carries the grid sideways over a few steps: each box leaves its margin and the broad phase files it anew,
+    // putting its pairs in again, yet too little to meet any box but its neighbours.
+    private static void MoveGrid(PhysicsScene scene, List<GameObject> grid, float by)
+    {
+        for (var step = 0; step < 4; step++)
+        {
+            foreach (var go in grid)
+            {
+                go.Transform.Position += new Vector3(by / 4f, 0f, 0f);
+            }
+
+            scene.Run(1);
+        }
+
+        scene.Run(1);
+    }
+}
