@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly ChangeQueue<ColliderState> _changedColliders = new(1024);
     private readonly List<BodyState> _reshaped = new(1024);
     private readonly List<BodyState> _woken = new(1024);
+    private readonly List<BodyState> _newKinematic = new(1024);
     private readonly List<BodyState> _bodies = new(1024);
     private readonly List<ColliderState> _statics = new(1024);
     private readonly List<ColliderState> _mounted = new(1024);
