@@ -89,8 +89,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             _pairs = new PairTable(_world);
         }
 
-        // Trigger volumes never meet each other in this tree: it only answers box queries.
-        _volumes = new DynamicTree(static (_, _) => false);
+        // Trigger volumes never meet each other in this tree: it only answers box queries. Nor is it
+        // rebuilt a leaf at a time every step: a query finds the same volumes in any tree, and entries are
+        // delivered sorted, so the work of keeping it balanced bought nothing.
+        _volumes = new DynamicTree(static (_, _) => false) { EnableAutomaticOptimization = false };
         SolverCapacity.DropPairTable(_volumes);
         _current = new HashSet<long>(512);
         _previous = new HashSet<long>(512);
