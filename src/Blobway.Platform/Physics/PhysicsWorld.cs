@@ -2,6 +2,8 @@ using System.Numerics;
 using Blobway.Platform.Core;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Blobway.Platform.Physics;
 
@@ -86,6 +88,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 SubstepCount = 1,
                 SolveMode = SolveMode.Regular,
             };
+            _world.DynamicTree.Filter = CanMeet;
             _pairs = new PairTable(_world);
         }
 
@@ -97,6 +100,16 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _current = new HashSet<long>(512);
         _previous = new HashSet<long>(512);
     }
+
+    /// <summary>
+    /// Pairs the broad phase holds: shapes of two bodies, one of them dynamic. The solver makes no contact
+    /// between two bodies that are not, so a finish wall's cells, side by side, and the road under them no
+    /// longer sit in the pair table. A body let go re-files its shapes (<see cref="Reshape"/> places it), and
+    /// the pairs it can now make are found then.
+    /// </summary>
+    private static bool CanMeet(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is not RigidBodyShape { RigidBody: { } bodyA } || b is not RigidBodyShape { RigidBody: { } bodyB }
+        || (!ReferenceEquals(bodyA, bodyB) && (bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic));
 
     /// <summary>Frees the solver's native memory; the engine calls it when its session ends. Calling it again does nothing; stepping afterwards is refused.</summary>
     public void Dispose()

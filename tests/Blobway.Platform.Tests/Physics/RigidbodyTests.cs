@@ -150,6 +150,13 @@ public sealed class RigidbodyTests
         scene.Run(120, i => pusher.Transform.Position = new Vector3(-3f + (Math.Max(0, i - 60) * 0.05f), 0.5f, 3f));
         Assert.Equal(1.5f, crate.Transform.Position.Y, 0.03f);
         Assert.True(other.Transform.Position.X > pusher.Transform.Position.X + 0.6f, $"pushed to {other.Transform.Position}");
+
+        // Let go, the block meets the ground it stood on (no pair was held while neither could move) and
+        // still carries the crate.
+        block.GetComponent<Rigidbody>()!.IsKinematic = false;
+        scene.Run(60);
+        Assert.Equal(0.5f, block.Transform.Position.Y, 0.03f);
+        Assert.Equal(1.5f, crate.Transform.Position.Y, 0.05f);
     }
 
     [Fact]
