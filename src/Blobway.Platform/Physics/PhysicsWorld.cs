@@ -168,7 +168,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Slots of the broad phase's table of candidate pairs in use; it is small while few shapes are awake.</summary>
     public int PairSlots => _pairs.Length;
 
-    /// <summary>Candidate pairs the broad phase holds: shapes whose margins overlap, one of them awake.</summary>
+    /// <summary>Candidate pairs the broad phase holds: shapes of two bodies whose margins overlap, one of them awake and one dynamic.</summary>
     public int PairCount => _pairs.Count;
 
     private bool _multithreaded;
