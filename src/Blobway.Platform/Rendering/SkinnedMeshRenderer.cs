@@ -12,11 +12,14 @@ public sealed class SkinnedMeshRenderer : Renderer
 {
     private float[] _weights = [];
 
+    // Made when first asked for: of hundreds of skinned renderers (every stickman) only the slime's has shapes.
+    private List<Vector3[]>? _blendShapes;
+
     /// <summary>Vertex offsets per blend shape, each as long as the mesh's vertex list.</summary>
-    public List<Vector3[]> BlendShapes { get; } = new();
+    public List<Vector3[]> BlendShapes => _blendShapes ??= new();
 
     /// <summary>Number of blend shapes.</summary>
-    public int BlendShapeCount => BlendShapes.Count;
+    public int BlendShapeCount => _blendShapes?.Count ?? 0;
 
     /// <summary>The bones the mesh's bone indices name, or null before <see cref="Bind"/>.</summary>
     public Skeleton? Skeleton { get; private set; }
@@ -38,7 +41,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         if (index >= _weights.Length)
         {
-            Array.Resize(ref _weights, Math.Max(index + 1, BlendShapes.Count));
+            Array.Resize(ref _weights, Math.Max(index + 1, BlendShapeCount));
         }
 
         _weights[index] = weight;
