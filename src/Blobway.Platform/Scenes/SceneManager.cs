@@ -101,8 +101,9 @@ public sealed class SceneManager
         Unload(Active);
         if (_collectDue)
         {
-            // The old scene's memory is then free for the new one, which is built in it rather than beside it.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            // Handed back, not only freed: a forced collection kept the old scene's space resident, and the
+            // build and its first step still took fresh pages beside it (each scene change peaked 1 MiB higher).
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
 
         Active = new Scene(name);
