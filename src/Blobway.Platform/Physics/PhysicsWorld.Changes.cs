@@ -67,6 +67,29 @@ public sealed partial class PhysicsWorld
         }
 
         _changedBodies.Clear();
+        SleepRestingNewcomers();
+    }
+
+    /// <summary>
+    /// A new kinematic body with shapes that has not moved sleeps from the start. Jitter2 makes every body
+    /// awake and lets it doze off only after a second at rest, and a level's finish walls, some two hundred
+    /// cells waiting far down the track, kept the solver stepping through the first second of every level
+    /// for nothing: a kinematic body at rest moves nothing and is moved by nothing. It wakes as it is moved,
+    /// given a velocity or let go, as a body that dozed off would.
+    /// </summary>
+    private void SleepRestingNewcomers()
+    {
+        for (var i = 0; i < _newKinematic.Count; i++)
+        {
+            var body = _newKinematic[i].Body;
+            if (body is { IsActive: true, MotionType: MotionType.Kinematic } && body.Shapes.Count > 0 && !_newKinematic[i].KinematicMoving
+                && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero && body.Island.Bodies.Count == 1)
+            {
+                Solver.ForceSleepIsland(body.Island);
+            }
+        }
+
+        _newKinematic.Clear();
     }
 
     private void ApplyBody(BodyState rb)
@@ -139,6 +162,10 @@ public sealed partial class PhysicsWorld
         rb.KinematicMoving = false;
         AddIndexed(_bodies, _bodyMarks, rb, component.Transform);
         QueueReshape(rb);
+        if (component.IsKinematic)
+        {
+            _newKinematic.Add(rb);
+        }
 
         // Colliders below that were static (or on the body's previous stay) join this one.
         RequeueColliders(component.Transform, component);
@@ -252,6 +279,9 @@ public sealed partial class PhysicsWorld
                 body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
                 SolverCapacity.ReserveStatic(body, _reservedBodies);
                 c.StaticBody = body;
+
+                // Jitter2 would keep a new static awake for a second, and the solver stepping with it.
+                Solver.ForceSleepIsland(body.Island);
             }
 
             AddIndexed(_statics, _staticMarks, c, t);

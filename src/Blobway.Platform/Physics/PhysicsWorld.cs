@@ -2,6 +2,8 @@ using System.Numerics;
 using Blobway.Platform.Core;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Blobway.Platform.Physics;
 
@@ -37,6 +39,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly ChangeQueue<ColliderState> _changedColliders = new(1024);
     private readonly List<BodyState> _reshaped = new(1024);
     private readonly List<BodyState> _woken = new(1024);
+    private readonly List<BodyState> _newKinematic = new(1024);
     private readonly List<BodyState> _bodies = new(1024);
     private readonly List<ColliderState> _statics = new(1024);
     private readonly List<ColliderState> _mounted = new(1024);
@@ -85,15 +88,28 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 SubstepCount = 1,
                 SolveMode = SolveMode.Regular,
             };
+            _world.DynamicTree.Filter = CanMeet;
             _pairs = new PairTable(_world);
         }
 
-        // Trigger volumes never meet each other in this tree: it only answers box queries.
-        _volumes = new DynamicTree(static (_, _) => false);
+        // Trigger volumes never meet each other in this tree: it only answers box queries. Nor is it
+        // rebuilt a leaf at a time every step: a query finds the same volumes in any tree, and entries are
+        // delivered sorted, so the work of keeping it balanced bought nothing.
+        _volumes = new DynamicTree(static (_, _) => false) { EnableAutomaticOptimization = false };
         SolverCapacity.DropPairTable(_volumes);
         _current = new HashSet<long>(512);
         _previous = new HashSet<long>(512);
     }
+
+    /// <summary>
+    /// Pairs the broad phase holds: shapes of two bodies, one of them dynamic. The solver makes no contact
+    /// between two bodies that are not, so a finish wall's cells, side by side, and the road under them no
+    /// longer sit in the pair table. A body let go re-files its shapes (<see cref="Reshape"/> places it), and
+    /// the pairs it can now make are found then.
+    /// </summary>
+    private static bool CanMeet(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is not RigidBodyShape { RigidBody: { } bodyA } || b is not RigidBodyShape { RigidBody: { } bodyB }
+        || (!ReferenceEquals(bodyA, bodyB) && (bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic));
 
     /// <summary>Frees the solver's native memory; the engine calls it when its session ends. Calling it again does nothing; stepping afterwards is refused.</summary>
     public void Dispose()
@@ -152,7 +168,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Slots of the broad phase's table of candidate pairs in use; it is small while few shapes are awake.</summary>
     public int PairSlots => _pairs.Length;
 
-    /// <summary>Candidate pairs the broad phase holds: shapes whose margins overlap, one of them awake.</summary>
+    /// <summary>Candidate pairs the broad phase holds: shapes of two bodies whose margins overlap, one of them awake and one dynamic.</summary>
     public int PairCount => _pairs.Count;
 
     private bool _multithreaded;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Blobway.Game;
 using Blobway.Platform.Core;
 using Blobway.Platform.Input;
@@ -172,16 +173,22 @@ public sealed class AutoPlayer
 
         // A volume destroyed or untagged (a stickman collected) never counts again, so it leaves the list.
         var kept = 0;
-        for (var i = 0; i < _targets.Count; i++)
+        var targets = CollectionsMarshal.AsSpan(_targets);
+        for (var i = 0; i < targets.Length; i++)
         {
-            var target = _targets[i];
+            ref readonly var target = ref targets[i];
             var collider = target.Collider;
             if (collider.IsDestroyed || collider.GameObject.Tag != target.Tag)
             {
                 continue;
             }
 
-            _targets[kept++] = target;
+            if (kept != i)
+            {
+                targets[kept] = target;
+            }
+
+            kept++;
             if (!collider.IsActiveAndEnabled)
             {
                 continue;

@@ -17,13 +17,15 @@ public class PairTableTests
         var scene = new PhysicsScene(ground: false);
         var physics = scene.Engine.Physics;
 
-        // A 3 x 3 grid of overlapping kinematic boxes: each neighbour, diagonals too, is a held pair.
+        // A 3 x 3 grid of weightless boxes pressed face to face, kept awake: each neighbour, diagonals too, is a
+        // held pair (pairs of bodies neither of which is dynamic are never held).
+        physics.AllowSleeping = false;
         var grid = new List<GameObject>();
         for (var x = 0; x < 3; x++)
         {
             for (var z = 0; z < 3; z++)
             {
-                grid.Add(scene.Box($"grid {x} {z}", new Vector3(x * 0.95f, 0f, z * 0.95f), kinematic: true, gravity: false));
+                grid.Add(scene.Box($"grid {x} {z}", new Vector3(x * 0.995f, 0f, z * 0.995f), gravity: false));
             }
         }
 

@@ -134,6 +134,32 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void Shapes_born_at_rest_sleep_at_once_and_still_hold_and_push_what_meets_them()
+    {
+        // A finish wall waiting down the track: kinematic cells and static ground, nothing under way.
+        var scene = new PhysicsScene();
+        var block = scene.Box("block", new Vector3(0f, 0.5f, 0f), kinematic: true);
+        var pusher = scene.Box("pusher", new Vector3(-3f, 0.5f, 3f), kinematic: true);
+        scene.Run(1);
+        Assert.True(block.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.True(pusher.GetComponent<Rigidbody>()!.IsSleeping);
+
+        // A crate dropped on the sleeping block lands on it; the pusher, moved at last, shoves another.
+        var crate = scene.Box("crate", new Vector3(0f, 2.5f, 0f));
+        var other = scene.Box("other", new Vector3(0f, 0.5f, 3f));
+        scene.Run(120, i => pusher.Transform.Position = new Vector3(-3f + (Math.Max(0, i - 60) * 0.05f), 0.5f, 3f));
+        Assert.Equal(1.5f, crate.Transform.Position.Y, 0.03f);
+        Assert.True(other.Transform.Position.X > pusher.Transform.Position.X + 0.6f, $"pushed to {other.Transform.Position}");
+
+        // Let go, the block meets the ground it stood on (no pair was held while neither could move) and
+        // still carries the crate.
+        block.GetComponent<Rigidbody>()!.IsKinematic = false;
+        scene.Run(60);
+        Assert.Equal(0.5f, block.Transform.Position.Y, 0.03f);
+        Assert.Equal(1.5f, crate.Transform.Position.Y, 0.05f);
+    }
+
+    [Fact]
     public void A_body_on_a_deactivated_object_leaves_the_world_and_returns_where_the_object_stands()
     {
         var scene = new PhysicsScene();
