@@ -12,7 +12,12 @@ internal struct MaterialColorMotion(GameObject target, Color to, bool skinned) :
     private Material? _material;
     private Color _start;
 
+    public static bool Prepares => false;
+
     public readonly bool TargetExists => TweenMath.Exists(target);
+
+    // The step writes the material, not the object: an end rule of this motion never asks for the object.
+    public readonly bool Reach() => _material?.Name is not null;
 
     public bool Begin()
     {

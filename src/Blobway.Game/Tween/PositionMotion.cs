@@ -30,7 +30,11 @@ internal struct PositionMotion : ITweenMotion
         _start = default;
     }
 
+    public static bool Prepares => false;
+
     public readonly bool TargetExists => TweenMath.Exists(_target);
+
+    public readonly bool Reach() => TargetExists;
 
     private Vector3 Current
     {

@@ -31,7 +31,9 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
     private long _joinFrame = -1;
     private int _joinFrom;
     private int _stepping = -1;
-    private readonly bool[] _alive = new bool[BlockSize];
+
+    // How many targets the last frame found, kept only so that the loop that reaches them is not dropped.
+    private int _reached;
 
     // The scheduler this batch was made for; it registers the batch when the first tween joins.
     private readonly FrameTaskScheduler _for;
@@ -111,22 +113,34 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         // Steps start no tasks, so the arrays stay the same ones through the loop.
         var states = _states;
         var count = frame == _joinFrame ? _joinFrom : _count;
-        var alive = _alive;
+        var reached = 0;
         for (var block = 0; block < count; block += BlockSize)
         {
             var end = Math.Min(count, block + BlockSize);
 
-            // A motion step is long and its target is far away in memory: reaching every target of a block
-            // first, in a short loop, fetches them side by side instead of one after another. The same loop
-            // works out what the moving tweens' writes will need, which depends on their own state alone,
-            // so that long arithmetic of one tween overlaps with the next one's.
+            // A target is far away in memory: reaching every target of a block first, in a loop that does
+            // nothing else, has the processor fetch them side by side instead of one after another. Anything
+            // more in the loop (the arithmetic below) fills the processor's window and so limits how many
+            // fetches it keeps going at once.
             for (var i = block; i < end; i++)
             {
-                ref var state = ref states[i];
-                alive[i - block] = state.Motion.TargetExists;
-                if (state.Phase == TweenPhase.Moving)
+                if (states[i].Motion.Reach())
                 {
-                    state.Motion.Prepare(state.Progress + (deltaTime * state.Rate));
+                    reached++;
+                }
+            }
+
+            // What the moving tweens' writes will need depends on their own state alone: worked out for the
+            // block here, the long arithmetic of one tween overlaps with the next one's.
+            if (TMotion.Prepares)
+            {
+                for (var i = block; i < end; i++)
+                {
+                    ref var state = ref states[i];
+                    if (state.Phase == TweenPhase.Moving)
+                    {
+                        state.Motion.Prepare(state.Progress + (deltaTime * state.Rate));
+                    }
                 }
             }
 
@@ -148,6 +162,7 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         }
 
         _stepping = -1;
+        _reached = reached;
         if (_firstEmpty < _count)
         {
             Compact();
