@@ -39,8 +39,6 @@ internal struct AngleMotion(Transform target, Vector3 end, bool local, bool shor
     private float _preparedFor = float.NaN;
     private Quaternion _prepared;
 
-    public static bool Prepares => true;
-
     public readonly bool TargetExists => TweenMath.Exists(target);
 
     public readonly bool Reach() => TargetExists;

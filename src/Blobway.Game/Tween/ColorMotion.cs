@@ -5,8 +5,6 @@ namespace Blobway.Game.Tween;
 /// <summary>A whole tint from a given colour to another; the target's own colour is not read.</summary>
 internal readonly struct ColorMotion(ITintable target, Color from, Color to) : ITweenMotion
 {
-    public static bool Prepares => false;
-
     public bool TargetExists => target is not null && !target.IsDestroyed;
 
     public bool Reach() => TargetExists;

@@ -12,8 +12,6 @@ internal struct HideDetailMotion(GameObject target, float deltaY) : ITweenMotion
 {
     private PositionMotion _move;
 
-    public static bool Prepares => false;
-
     public readonly bool TargetExists => _move.TargetExists;
 
     public readonly bool Reach() => TargetExists;

@@ -22,9 +22,6 @@ internal interface ITweenMotion
     /// <summary>Where the property stands against the end value: value − end for a number, the distance for a vector.</summary>
     float Offset();
 
-    /// <summary>Whether <see cref="Prepare"/> does anything: a batch skips the loop that calls it otherwise.</summary>
-    static abstract bool Prepares { get; }
-
     /// <summary>
     /// Works out ahead, from the motion's own fields alone, what a write at <paramref name="progress"/> will
     /// need, for a batch to do for a run of tweens before their steps; only a motion with long arithmetic

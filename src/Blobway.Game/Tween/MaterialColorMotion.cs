@@ -12,11 +12,9 @@ internal struct MaterialColorMotion(GameObject target, Color to, bool skinned) :
     private Material? _material;
     private Color _start;
 
-    public static bool Prepares => false;
-
     public readonly bool TargetExists => TweenMath.Exists(target);
 
-    // The step writes the material, not the object: an end rule of this motion never asks for the object.
+    // A step writes the material copy and never asks whether the object exists: reaching the object would fetch its memory for nothing.
     public readonly bool Reach() => _material?.Name is not null;
 
     public bool Begin()

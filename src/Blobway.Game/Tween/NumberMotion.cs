@@ -7,8 +7,6 @@ internal struct NumberMotion<TProperty>(TProperty property, float end, NumberSta
     private TProperty _property = property;
     private float _start = start;
 
-    public static bool Prepares => false;
-
     public readonly bool TargetExists => _property.Exists;
 
     public readonly bool Reach() => TargetExists;

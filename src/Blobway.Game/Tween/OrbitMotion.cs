@@ -9,8 +9,6 @@ namespace Blobway.Game.Tween;
 /// </summary>
 internal readonly struct OrbitMotion(Transform target, Transform center, float time) : ITweenMotion
 {
-    public static bool Prepares => false;
-
     public bool TargetExists => TweenMath.Exists(target);
 
     public bool Reach() => TargetExists;

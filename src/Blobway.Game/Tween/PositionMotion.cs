@@ -30,8 +30,6 @@ internal struct PositionMotion : ITweenMotion
         _start = default;
     }
 
-    public static bool Prepares => false;
-
     public readonly bool TargetExists => TweenMath.Exists(_target);
 
     public readonly bool Reach() => TargetExists;

@@ -21,8 +21,6 @@ internal struct ScaleMotion : ITweenMotion
         _start = default;
     }
 
-    public static bool Prepares => false;
-
     public readonly bool TargetExists => TweenMath.Exists(_target);
 
     public readonly bool Reach() => TargetExists;

@@ -32,8 +32,8 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
     private int _joinFrom;
     private int _stepping = -1;
 
-    // How many targets the last frame found, kept only so that the loop that reaches them is not dropped.
-    private int _reached;
+    // What the reads of a block's targets gave, kept only so that the loop that makes them is not dropped.
+    private readonly bool[] _reached = new bool[BlockSize];
 
     // The scheduler this batch was made for; it registers the batch when the first tween joins.
     private readonly FrameTaskScheduler _for;
@@ -113,34 +113,22 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         // Steps start no tasks, so the arrays stay the same ones through the loop.
         var states = _states;
         var count = frame == _joinFrame ? _joinFrom : _count;
-        var reached = 0;
+        var reached = _reached;
         for (var block = 0; block < count; block += BlockSize)
         {
             var end = Math.Min(count, block + BlockSize);
 
-            // A target is far away in memory: reaching every target of a block first, in a loop that does
-            // nothing else, has the processor fetch them side by side instead of one after another. Anything
-            // more in the loop (the arithmetic below) fills the processor's window and so limits how many
-            // fetches it keeps going at once.
+            // A motion step is long and its target is far away in memory: reaching every target of a block
+            // first, in a short loop, fetches them side by side instead of one after another. The same loop
+            // works out what the moving tweens' writes will need, which depends on their own state alone,
+            // so that long arithmetic of one tween overlaps with the next one's.
             for (var i = block; i < end; i++)
             {
-                if (states[i].Motion.Reach())
+                ref var state = ref states[i];
+                reached[i - block] = state.Motion.Reach();
+                if (state.Phase == TweenPhase.Moving)
                 {
-                    reached++;
-                }
-            }
-
-            // What the moving tweens' writes will need depends on their own state alone: worked out for the
-            // block here, the long arithmetic of one tween overlaps with the next one's.
-            if (TMotion.Prepares)
-            {
-                for (var i = block; i < end; i++)
-                {
-                    ref var state = ref states[i];
-                    if (state.Phase == TweenPhase.Moving)
-                    {
-                        state.Motion.Prepare(state.Progress + (deltaTime * state.Rate));
-                    }
+                    state.Motion.Prepare(state.Progress + (deltaTime * state.Rate));
                 }
             }
 
@@ -162,7 +150,6 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         }
 
         _stepping = -1;
-        _reached = reached;
         if (_firstEmpty < _count)
         {
             Compact();
