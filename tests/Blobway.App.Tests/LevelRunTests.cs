@@ -84,7 +84,7 @@ public sealed class LevelRunTests
                 {
                     if (animators[i].CullingMode == AnimatorCullingMode.CullUpdateTransforms && animators[i].GameObject.GetComponent<SkinnedMeshRenderer>() is { } figure)
                     {
-                        joints.AddRange(figure.Bones.Select(b => b.LocalRotation));
+                        joints.AddRange(figure.JointRotations);
                     }
                 }
             }

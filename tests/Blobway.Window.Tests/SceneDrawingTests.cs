@@ -264,7 +264,7 @@ public sealed class SceneDrawingTests(WindowFixture fixture)
         var skinned = figure.AddComponent<SkinnedMeshRenderer>();
         skinned.Mesh = mesh;
         skinned.SharedMaterial = new Material("Pair", Color.FromHex(0x3A7BFF));
-        skinned.Bind([scene.Engine.CreateObject("Left", figure.Transform).Transform, scene.Engine.CreateObject("Right", figure.Transform).Transform]);
+        skinned.Bind(new Skeleton([-1, -1], [Vector3.Zero, Vector3.Zero]));
         Shapes.Create(scene.Engine, "Ball", MeshFactory.SphereMesh, Color.FromHex(0x35E0A0), null, new Vector3(0.6f, 0.6f, 1.6f), new Vector3(0.9f));
 
         var handOff = fixture.Window.HandsOffRuns;

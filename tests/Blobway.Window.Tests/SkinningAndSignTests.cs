@@ -19,20 +19,17 @@ public sealed class SkinningAndSignTests(WindowFixture fixture)
             .Build("Pair", withBones: true);
         var figure = scene.Engine.CreateObject("Figure");
         figure.Transform.Position = new Vector3(0f, 0f, 2f);
-        var left = scene.Engine.CreateObject("Left Bone", figure.Transform);
-        var right = scene.Engine.CreateObject("Right Bone", figure.Transform);
-        right.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
         var skinned = figure.AddComponent<SkinnedMeshRenderer>();
         skinned.Mesh = mesh;
         skinned.SharedMaterial = new Material("Pair", TestScene.CubeRed);
-        skinned.Bind([left.Transform, right.Transform]);
+        skinned.Bind(new Skeleton([-1, -1], [Vector3.Zero, new Vector3(1f, 0f, 0f)]));
 
         var rest = scene.Shoot(fixture, "bones-rest");
         var restRed = rest.Count(TestScene.IsRed);
         var restTop = Top(rest);
 
         // Only the right bone rises: the red area keeps its size, and its top moves up.
-        right.Transform.LocalPosition = new Vector3(1f, 1.5f, 0f);
+        skinned.JointPositions[1] = new Vector3(1f, 1.5f, 0f);
         var lifted = scene.Shoot(fixture, "bones-lifted");
         Assert.True(restRed > 2000, $"only {restRed} red pixels at rest");
         Assert.InRange(lifted.Count(TestScene.IsRed), restRed * 0.7, restRed * 1.4);

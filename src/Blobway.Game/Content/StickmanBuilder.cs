@@ -59,7 +59,7 @@ internal static class StickmanBuilder
         var renderer = figure.AddComponent<SkinnedMeshRenderer>();
         renderer.Mesh = StickmanFigure.Mesh;
         renderer.SharedMaterial = look.Skins[0];
-        renderer.Bind(StickmanFigure.BuildJoints(engine, figure.Transform));
+        renderer.Bind(StickmanFigure.Skeleton);
 
         // On the figure, so a ragdoll's shadow follows it; a rider's fades out on the slime's back.
         var shadow = figure.AddComponent<BlobShadow>();

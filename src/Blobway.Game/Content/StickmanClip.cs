@@ -42,8 +42,7 @@ internal abstract class StickmanClip : IAnimationClip
 
     public void Sample(Transform target, float normalizedTime)
     {
-        var bones = target.GameObject.GetComponent<SkinnedMeshRenderer>()?.Bones;
-        if (bones is not { Length: StickmanFigure.BoneCount })
+        if (target.GameObject.GetComponent<SkinnedMeshRenderer>() is not { Skeleton: { JointCount: StickmanFigure.BoneCount } } figure)
         {
             return;
         }
@@ -54,12 +53,8 @@ internal abstract class StickmanClip : IAnimationClip
         }
 
         var key = KeyAt(normalizedTime);
-        var rotations = _rotations.AsSpan(key * StickmanFigure.BoneCount, StickmanFigure.BoneCount);
-        bones[StickmanFigure.Hips].LocalPosition = _hips![key];
-        for (var i = 0; i < rotations.Length; i++)
-        {
-            bones[i].LocalRotation = rotations[i];
-        }
+        _rotations.AsSpan(key * StickmanFigure.BoneCount, StickmanFigure.BoneCount).CopyTo(figure.JointRotations);
+        figure.JointPositions[StickmanFigure.Hips] = _hips![key];
     }
 
     /// <summary>The key nearest a phase in [0, 1]; the end of the cycle is its start.</summary>

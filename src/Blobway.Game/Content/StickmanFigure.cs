@@ -1,11 +1,10 @@
 using System.Numerics;
-using Blobway.Platform.Core;
 using Blobway.Platform.Rendering;
 
 namespace Blobway.Game.Content;
 
 /// <summary>
-/// The stickman's figure: eleven joints under the figure's root (feet at its origin, facing +z, about one
+/// The stickman's figure: eleven joints of one shared skeleton under the figure's root (feet at its origin, facing +z, about one
 /// unit tall) and one mesh of head, body, arms and legs bound to them, shared by every stickman. Each
 /// limb part hangs from its joint along −y, so a joint at rest has no rotation.
 /// </summary>
@@ -52,27 +51,10 @@ internal static class StickmanFigure
         (ThighRight, new Vector3(0f, -LimbLength, 0f)),
     ];
 
-    private static readonly string[] JointNames =
-    [
-        "Hips", "Spine", "Head", "Upper Arm L", "Forearm L", "Upper Arm R", "Forearm R", "Thigh L", "Shin L", "Thigh R", "Shin R",
-    ];
-
     public static Mesh Mesh => SharedMesh.Value;
 
-    /// <summary>Creates the joints under <paramref name="root"/> and returns them in bone order.</summary>
-    public static Transform[] BuildJoints(Engine engine, Transform root)
-    {
-        var bones = new Transform[BoneCount];
-        for (var i = 0; i < BoneCount; i++)
-        {
-            var (parent, position) = Joints[i];
-            var joint = engine.CreateObject(JointNames[i], parent < 0 ? root : bones[parent]);
-            joint.Transform.LocalPosition = position;
-            bones[i] = joint.Transform;
-        }
-
-        return bones;
-    }
+    /// <summary>The joints every stickman's renderer is bound to; each figure keeps only its own pose of them.</summary>
+    public static Skeleton Skeleton { get; } = new(Joints.Select(j => j.Parent).ToArray(), Joints.Select(j => j.Position).ToArray());
 
     /// <summary>A joint's rest position in the figure root's space.</summary>
     public static Vector3 RestPosition(int bone)

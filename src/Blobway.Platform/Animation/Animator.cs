@@ -11,7 +11,9 @@ namespace Blobway.Platform.Animation;
 [RegisteredKind]
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, IAnimationClip> _states = new(StringComparer.Ordinal);
+    // A few states each, on hundreds of animators (every stickman, coin and blade): a short list searched
+    // by name costs a tenth of a dictionary's memory and finds a state as fast.
+    private (string Name, IAnimationClip Clip)[] _states = [];
     private IAnimationClip? _clip;
 
     // The playing clip's length (at least 0.1 ms) and looping, read once as it is entered: a frame of
@@ -40,7 +42,15 @@ public sealed class Animator : Component
     /// <summary>Adds or replaces the named state; returns this animator for chaining.</summary>
     public Animator AddState(string name, IAnimationClip clip)
     {
-        _states[name] = clip;
+        ArgumentNullException.ThrowIfNull(name);
+        var at = IndexOf(name);
+        if (at < 0)
+        {
+            at = _states.Length;
+            Array.Resize(ref _states, at + 1);
+        }
+
+        _states[at] = (name, clip);
         return this;
     }
 
@@ -82,7 +92,7 @@ public sealed class Animator : Component
     protected internal override void OnDetached()
     {
         // A clip may be shared by every copy of a template and outlive this scene.
-        foreach (var clip in _states.Values)
+        foreach (var (_, clip) in _states)
         {
             clip.Forget(Transform);
         }
@@ -99,10 +109,13 @@ public sealed class Animator : Component
 
     private void Enter(string stateName, float normalizedTime)
     {
-        if (!_states.TryGetValue(stateName, out var clip))
+        var at = IndexOf(stateName);
+        if (at < 0)
         {
             return;
         }
+
+        var clip = _states[at].Clip;
 
         CurrentState = stateName;
         _clip = clip;
@@ -114,6 +127,19 @@ public sealed class Animator : Component
         {
             clip.Sample(Transform, Phase());
         }
+    }
+
+    private int IndexOf(string name)
+    {
+        for (var i = 0; i < _states.Length; i++)
+        {
+            if (string.Equals(_states[i].Name, name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private bool Culled => CullingMode == AnimatorCullingMode.CullUpdateTransforms && Engine.Unseen;

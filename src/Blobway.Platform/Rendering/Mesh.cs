@@ -4,7 +4,7 @@ namespace Blobway.Platform.Rendering;
 
 /// <summary>
 /// Triangle geometry made in code. Shared freely; the window uploads it once. A skinned mesh also names,
-/// per vertex, the one bone it follows (see <see cref="SkinnedMeshRenderer.Bones"/>).
+/// per vertex, the one bone it follows (see <see cref="SkinnedMeshRenderer.Skeleton"/>).
 /// </summary>
 public sealed class Mesh(string name, Vector3[] vertices, Vector3[] normals, ushort[] indices, byte[]? boneIndices = null)
 {

@@ -12,20 +12,26 @@ public sealed class SkinnedMeshRenderer : Renderer
 {
     private float[] _weights = [];
 
+    // Made when first asked for: of hundreds of skinned renderers (every stickman) only the slime's has shapes.
+    private List<Vector3[]>? _blendShapes;
+
     /// <summary>Vertex offsets per blend shape, each as long as the mesh's vertex list.</summary>
-    public List<Vector3[]> BlendShapes { get; } = new();
+    public List<Vector3[]> BlendShapes => _blendShapes ??= new();
 
     /// <summary>Number of blend shapes.</summary>
-    public int BlendShapeCount => BlendShapes.Count;
+    public int BlendShapeCount => _blendShapes?.Count ?? 0;
 
-    /// <summary>The joints the mesh's bone indices name, in that order; usually descendants of this object.</summary>
-    public Transform[] Bones { get; private set; } = [];
+    /// <summary>The bones the mesh's bone indices name, or null before <see cref="Bind"/>.</summary>
+    public Skeleton? Skeleton { get; private set; }
 
-    /// <summary>Per bone, the inverse of its placement in this object's space when the mesh was bound.</summary>
-    public Matrix4x4[] BindPoses { get; private set; } = [];
+    /// <summary>The pose: per joint of the <see cref="Skeleton"/>, its rotation in its parent's space; clips write it.</summary>
+    public Quaternion[] JointRotations { get; private set; } = [];
+
+    /// <summary>The pose: per joint, its position in its parent's space; the rest positions once bound.</summary>
+    public Vector3[] JointPositions { get; private set; } = [];
 
     /// <summary>True when there are bones to follow.</summary>
-    public bool HasBones => Bones.Length > 0;
+    public bool HasBones => Skeleton is not null;
 
     /// <summary>A blend shape's weight (0 to 100 as the game uses it); 0 for an index never set.</summary>
     public float GetBlendShapeWeight(int index) => index < _weights.Length ? _weights[index] : 0f;
@@ -35,7 +41,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         if (index >= _weights.Length)
         {
-            Array.Resize(ref _weights, Math.Max(index + 1, BlendShapes.Count));
+            Array.Resize(ref _weights, Math.Max(index + 1, BlendShapeCount));
         }
 
         _weights[index] = weight;
@@ -46,39 +52,56 @@ public sealed class SkinnedMeshRenderer : Renderer
     public int WeightsVersion { get; private set; }
 
     /// <summary>
-    /// Binds the mesh to <paramref name="bones"/> as they stand now: the current pose becomes the rest pose.
-    /// The mesh must name no bone beyond the list.
+    /// Binds the mesh to <paramref name="skeleton"/>, posed at rest. The mesh must name no bone beyond
+    /// the skeleton's joints.
     /// </summary>
-    public void Bind(Transform[] bones)
+    public void Bind(Skeleton skeleton)
     {
-        ArgumentNullException.ThrowIfNull(bones);
-        if (Mesh is { } mesh && mesh.BoneCount > bones.Length)
+        ArgumentNullException.ThrowIfNull(skeleton);
+        if (Mesh is { } mesh && mesh.BoneCount > skeleton.JointCount)
         {
-            throw new ArgumentException($"Mesh '{mesh.Name}' names {mesh.BoneCount} bones but {bones.Length} were given.", nameof(bones));
+            throw new ArgumentException($"Mesh '{mesh.Name}' names {mesh.BoneCount} bones but the skeleton has {skeleton.JointCount} joints.", nameof(skeleton));
         }
 
-        Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal);
-        var poses = new Matrix4x4[bones.Length];
-        for (var i = 0; i < bones.Length; i++)
+        var rotations = new Quaternion[skeleton.JointCount];
+        var positions = new Vector3[skeleton.JointCount];
+        for (var i = 0; i < positions.Length; i++)
         {
-            Matrix4x4.Invert(bones[i].LocalToWorld * toLocal, out poses[i]);
+            rotations[i] = Quaternion.Identity;
+            positions[i] = skeleton.RestPosition(i);
         }
 
-        Bones = bones;
-        BindPoses = poses;
+        Skeleton = skeleton;
+        JointRotations = rotations;
+        JointPositions = positions;
     }
 
     /// <summary>
-    /// Writes, per bone, the matrix that takes a bound vertex to where the bone now carries it, in this
+    /// Writes, per bone, the matrix that takes a bound vertex to where the pose now carries it, in this
     /// object's space (row vectors: vertex × matrix). Writes at most <paramref name="into"/>'s length; returns the count.
     /// </summary>
     public int SkinMatrices(Span<Matrix4x4> into)
     {
-        var count = Math.Min(into.Length, Bones.Length);
-        Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal);
+        if (Skeleton is not { } skeleton)
+        {
+            return 0;
+        }
+
+        // First each joint's placement in this object's space (a parent comes before its children), then
+        // the bind pose in front of it.
+        var count = Math.Min(into.Length, skeleton.JointCount);
         for (var i = 0; i < count; i++)
         {
-            into[i] = BindPoses[i] * Bones[i].LocalToWorld * toLocal;
+            var joint = Matrix4x4.CreateFromQuaternion(JointRotations[i]);
+            joint.Translation = JointPositions[i];
+            var parent = skeleton.ParentOf(i);
+            into[i] = parent < 0 ? joint : joint * into[parent];
+        }
+
+        var bindPoses = skeleton.BindPoses;
+        for (var i = 0; i < count; i++)
+        {
+            into[i] = bindPoses[i] * into[i];
         }
 
         return count;

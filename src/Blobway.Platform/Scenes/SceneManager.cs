@@ -7,7 +7,8 @@ namespace Blobway.Platform.Scenes;
 /// that frame: every object of the old scene is destroyed, objects kept across loads survive, and
 /// nothing of the engine holds the old scene while the new one is built. With
 /// <see cref="CollectAfterLoad"/> on, the memory of a scene that went is collected before the new one
-/// is built, and the build's garbage at the end of the first frame played after the load.
+/// is built, the build's garbage once it is built, and the first step's at the end of the first frame
+/// played after the load.
 /// </summary>
 public sealed class SceneManager
 {
@@ -70,10 +71,10 @@ public sealed class SceneManager
     /// </summary>
     /// <remarks>
     /// A load lets go of the old scene whether this is on or not (its bodies, tasks and timed callbacks
-    /// go with its objects). With it on, one full compacting collection runs before the new scene is
-    /// built, so the new scene takes the old one's memory, and one more at the end of the first unpaused
-    /// frame after the load, which takes away the garbage of the build and of its first physics step and
-    /// hands free memory back. No later frame collects.
+    /// go with its objects). With it on, a full compacting collection that hands free memory back runs
+    /// before the new scene is built, one more once it is built (its garbage), and one at the end of the
+    /// first unpaused frame after the load, which takes away the garbage of its first physics step. Only
+    /// the last is counted in <see cref="CollectionsAfterLoad"/>. No later frame collects.
     /// </remarks>
     public bool CollectAfterLoad { get; set; }
 
@@ -101,8 +102,9 @@ public sealed class SceneManager
         Unload(Active);
         if (_collectDue)
         {
-            // The old scene's memory is then free for the new one, which is built in it rather than beside it.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            // Handed back, not only freed: a forced collection kept the old scene's space resident, and the
+            // build and its first step still took fresh pages beside it (each scene change peaked 1 MiB higher).
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
 
         Active = new Scene(name);
@@ -110,6 +112,13 @@ public sealed class SceneManager
         using (_engine.BeginConstruction())
         {
             _builders[name](_engine);
+        }
+
+        if (_collectDue)
+        {
+            // And the build's garbage before the first step puts the new bodies in the solver, which
+            // allocates as much again: so the two never stand in memory together.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
 

@@ -141,9 +141,9 @@ public sealed class StickmanTests
         Assert.False(man._animator.Enabled);
 
         // The pose holds once the animator is off.
-        var bones = man._skinMesh.Bones.Select(b => b.LocalRotation).ToArray();
+        var bones = man._skinMesh.JointRotations.ToArray();
         rig.Game.Frames(20);
-        Assert.Equal(bones, man._skinMesh.Bones.Select(b => b.LocalRotation).ToArray());
+        Assert.Equal(bones, man._skinMesh.JointRotations.ToArray());
     }
 
     [Fact]
@@ -200,7 +200,7 @@ public sealed class StickmanTests
         var man = rig.Carried();
         rig.Game.Frames(30);
         var slot = man.Transform.Position;
-        var pose = man._skinMesh.Bones.Select(b => b.LocalRotation).ToArray();
+        var pose = man._skinMesh.JointRotations.ToArray();
         Assert.True(man._bodyRb.IsKinematic);
         Assert.False(man._bodyCol.Enabled);
 
@@ -233,7 +233,7 @@ public sealed class StickmanTests
         Assert.InRange(figure.Position.Y, -0.5f, 0.5f);
         Assert.InRange(figure.TransformPoint(man._bodyCol.Center).Y, 0.05f, 0.5f);
         Assert.True(man._bodyRb.Velocity.Length() < 0.2f, $"still moving at {man._bodyRb.Velocity}");
-        Assert.Equal(pose, man._skinMesh.Bones.Select(b => b.LocalRotation).ToArray());
+        Assert.Equal(pose, man._skinMesh.JointRotations.ToArray());
     }
 
     [Fact]
@@ -262,7 +262,7 @@ public sealed class StickmanTests
             var poses = CycleSamples.Select(time =>
             {
                 man._animator.Play(state, -1, time);
-                return man._skinMesh.Bones.Select(b => b.LocalRotation).ToArray();
+                return man._skinMesh.JointRotations.ToArray();
             }).ToArray();
             foreach (var limb in new[] { StickmanFigure.UpperArmLeft, StickmanFigure.ForearmRight, StickmanFigure.ThighLeft, StickmanFigure.ShinRight })
             {
@@ -287,14 +287,14 @@ public sealed class StickmanTests
             {
                 man._animator.Play(state, -1, time);
                 var lift = clip.PoseAt(exact, time - MathF.Floor(time));
-                var bones = man._skinMesh.Bones;
-                for (var i = 0; i < bones.Length; i++)
+                var joints = man._skinMesh.JointRotations;
+                for (var i = 0; i < joints.Length; i++)
                 {
                     // Within a degree: a half-key step of the fastest joint turns it by about half that.
-                    Assert.True(MathF.Abs(Quaternion.Dot(exact[i], bones[i].LocalRotation)) > MathF.Cos(0.5f * MathF.PI / 180f), $"{state} at {time}: joint {i}");
+                    Assert.True(MathF.Abs(Quaternion.Dot(exact[i], joints[i])) > MathF.Cos(0.5f * MathF.PI / 180f), $"{state} at {time}: joint {i}");
                 }
 
-                Assert.Equal(StickmanFigure.HipHeight + lift, bones[StickmanFigure.Hips].LocalPosition.Y, 0.001f);
+                Assert.Equal(StickmanFigure.HipHeight + lift, man._skinMesh.JointPositions[StickmanFigure.Hips].Y, 0.001f);
             }
         }
     }
