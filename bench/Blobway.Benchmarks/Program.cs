@@ -6,7 +6,7 @@ namespace Blobway.Benchmarks;
 /// Runs the benchmarks named on the command line (BenchmarkDotNet's switcher: --filter '*Frame*'),
 /// or the start-up measurement ("startup [runs]"), which times whole processes instead, or the heap
 /// over many levels ("levels-heap [levels]"), or the busiest level frame drawn in a loop for a profiler
-/// ("level-draw [frames] [noshadows] [noprobe]").
+/// ("level-draw [frames] [noshadows] [noprobe]"), or the tween step in a loop ("tween-step [count] [frames]").
 /// </summary>
 public static class Program
 {
@@ -30,6 +30,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "level-draw")
         {
             return Rendering.LevelDrawLoop.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "tween-step")
+        {
+            return TweenStepLoop.Run(args);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -25,6 +25,9 @@ public class TweenStepBenchmarks
     [Params(10_000, 1_000)]
     public int Count { get; set; } = 10_000;
 
+    /// <summary>Every tween of this one member of the mix instead of all twelve (a profiler's view of one motion); -1 for the mix.</summary>
+    public int Kind { get; set; } = -1;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -37,7 +40,7 @@ public class TweenStepBenchmarks
         {
             var go = _engine.CreateObject("target" + i);
             go.Transform.Position = new Vector3(i % 100, 0f, i / 100);
-            hosts[i % Hosts].StartTask(TweenMix.Make(go, i % TweenMix.Kinds));
+            hosts[i % Hosts].StartTask(TweenMix.Make(go, Kind >= 0 ? Kind : i % TweenMix.Kinds));
 
             var own = _engine.CreateObject("hand" + i).Transform;
             _hand[i] = new HandTween(own, own.LocalPosition, new Vector3(5f, 1f, 2f), 1e-6f);

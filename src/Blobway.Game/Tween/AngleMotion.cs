@@ -41,6 +41,8 @@ internal struct AngleMotion(Transform target, Vector3 end, bool local, bool shor
 
     public readonly bool TargetExists => TweenMath.Exists(target);
 
+    public readonly bool Reach() => TargetExists;
+
     private readonly Vector3 Current => local ? target.LocalEulerAngles : target.EulerAngles;
 
     public bool Begin()

@@ -7,6 +7,8 @@ internal readonly struct ColorMotion(ITintable target, Color from, Color to) : I
 {
     public bool TargetExists => target is not null && !target.IsDestroyed;
 
+    public bool Reach() => TargetExists;
+
     public bool Begin() => true;
 
     public float Offset() => TweenMath.Distance(target.Color, to);

@@ -14,6 +14,8 @@ internal struct HideDetailMotion(GameObject target, float deltaY) : ITweenMotion
 
     public readonly bool TargetExists => _move.TargetExists;
 
+    public readonly bool Reach() => TargetExists;
+
     public bool Begin()
     {
         // Physics would otherwise stop the object on whatever it rests on, or drop it.

@@ -10,6 +10,12 @@ internal interface ITweenMotion
     /// <summary>Whether the target still exists, for the end rules that ask.</summary>
     bool TargetExists { get; }
 
+    /// <summary>
+    /// Reads the object the next write goes to (any cheap read will do), for a batch to do for a block of
+    /// tweens before their steps; what it returns only keeps the read from being left out.
+    /// </summary>
+    bool Reach();
+
     /// <summary>Takes the start value as the motion begins; false when there is nothing to move and the tween ends at once.</summary>
     bool Begin();
 

@@ -14,6 +14,9 @@ internal struct MaterialColorMotion(GameObject target, Color to, bool skinned) :
 
     public readonly bool TargetExists => TweenMath.Exists(target);
 
+    // A step writes the material copy and never asks whether the object exists: reaching the object would fetch its memory for nothing.
+    public readonly bool Reach() => _material?.Name is not null;
+
     public bool Begin()
     {
         Renderer? renderer = skinned ? target.GetComponent<SkinnedMeshRenderer>() : target.GetComponent<MeshRenderer>();

@@ -9,6 +9,8 @@ internal struct NumberMotion<TProperty>(TProperty property, float end, NumberSta
 
     public readonly bool TargetExists => _property.Exists;
 
+    public readonly bool Reach() => TargetExists;
+
     public bool Begin()
     {
         if (!_property.Bind())

@@ -11,6 +11,8 @@ internal readonly struct OrbitMotion(Transform target, Transform center, float t
 {
     public bool TargetExists => TweenMath.Exists(target);
 
+    public bool Reach() => TargetExists;
+
     public bool Begin() => true;
 
     // An orbit has no end point to stand off from.

@@ -32,6 +32,8 @@ internal struct PositionMotion : ITweenMotion
 
     public readonly bool TargetExists => TweenMath.Exists(_target);
 
+    public readonly bool Reach() => TargetExists;
+
     private Vector3 Current
     {
         readonly get => _local ? _target.LocalPosition : _target.Position;

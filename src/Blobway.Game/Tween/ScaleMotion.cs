@@ -23,6 +23,8 @@ internal struct ScaleMotion : ITweenMotion
 
     public readonly bool TargetExists => TweenMath.Exists(_target);
 
+    public readonly bool Reach() => TargetExists;
+
     /// <summary>From the scale the object has when the motion begins.</summary>
     public static ScaleMotion To(Transform target, Vector3 end) => new(target, default, fromGiven: false, end);
 

@@ -31,7 +31,9 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
     private long _joinFrame = -1;
     private int _joinFrom;
     private int _stepping = -1;
-    private readonly bool[] _alive = new bool[BlockSize];
+
+    // What the reads of a block's targets gave, kept only so that the loop that makes them is not dropped.
+    private readonly bool[] _reached = new bool[BlockSize];
 
     // The scheduler this batch was made for; it registers the batch when the first tween joins.
     private readonly FrameTaskScheduler _for;
@@ -111,7 +113,7 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         // Steps start no tasks, so the arrays stay the same ones through the loop.
         var states = _states;
         var count = frame == _joinFrame ? _joinFrom : _count;
-        var alive = _alive;
+        var reached = _reached;
         for (var block = 0; block < count; block += BlockSize)
         {
             var end = Math.Min(count, block + BlockSize);
@@ -123,7 +125,7 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
             for (var i = block; i < end; i++)
             {
                 ref var state = ref states[i];
-                alive[i - block] = state.Motion.TargetExists;
+                reached[i - block] = state.Motion.Reach();
                 if (state.Phase == TweenPhase.Moving)
                 {
                     state.Motion.Prepare(state.Progress + (deltaTime * state.Rate));
