@@ -39,8 +39,8 @@ internal sealed class PairTable
 
     private readonly object _set;
 
-    /// <summary>The tables from the smallest up; the last is the one Jitter2 made, or a larger one.</summary>
-    private readonly Array[] _tables;
+    /// <summary>The tables from the smallest up; the last is the one Jitter2 made, or a larger one reserved after it.</summary>
+    private Array[] _tables;
 
     /// <summary>Takes over the pair table of <paramref name="world"/>'s broad phase and switches it to the smallest size.</summary>
     public PairTable(World world)
@@ -77,14 +77,9 @@ internal sealed class PairTable
             return;
         }
 
-        var larger = Array.CreateInstanceFromArrayType(largest.GetType(), wanted);
-        if (ReferenceEquals(Slots(), largest))
-        {
-            Move(largest, larger);
-            Use(larger);
-        }
-
-        _tables[^1] = larger;
+        // Added above the others, not in place of the largest: a burst that needs more than the middle sizes
+        // but less than the reserve still gets a table it scans in a step without walking a mostly empty one.
+        _tables = [.. _tables, Array.CreateInstanceFromArrayType(largest.GetType(), wanted)];
     }
 
     /// <summary>

@@ -103,6 +103,10 @@ internal static class SolverCapacity
         {
             world.Remove(pile[i]);
         }
+
+        // The broad phase prunes a removed body's pairs a fraction a step, so the pile's thousands would weigh
+        // on the scene's first second; the world held nothing else, so none of them is real.
+        ClearPairs(PairSet(world.DynamicTree));
     }
 
     /// <summary>The table of candidate pairs of a broad phase.</summary>
@@ -110,6 +114,9 @@ internal static class SolverCapacity
 
     /// <summary>Sizes the pair table of a tree that only answers queries and never pairs its proxies.</summary>
     public static void DropPairTable(DynamicTree queryTree) => ResizePairs(PairSet(queryTree), QueryTreeSlots);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Clear")]
+    private static extern void ClearPairs([UnsafeAccessorType(PairSetType)] object pairs);
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Resize")]
     private static extern void ResizePairs([UnsafeAccessorType(PairSetType)] object pairs, int size);

@@ -11,11 +11,18 @@ namespace Blobway.Platform.Tests.Physics;
 /// </summary>
 public class PairTableTests
 {
-    [Fact]
-    public void Pairs_stay_findable_through_a_burst_of_woken_bodies_and_back()
+    // With room reserved for a big burst, a smaller one still gets the middle-sized table, not the reserve.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2000)]
+    public void Pairs_stay_findable_through_a_burst_of_woken_bodies_and_back(int reserved)
     {
         var scene = new PhysicsScene(ground: false);
         var physics = scene.Engine.Physics;
+        if (reserved > 0)
+        {
+            physics.Reserve(reserved);
+        }
 
         // A 3 x 3 grid of weightless boxes pressed face to face, kept awake: each neighbour, diagonals too, is a
         // held pair (pairs of bodies neither of which is dynamic are never held).
@@ -42,7 +49,7 @@ public class PairTableTests
         }
 
         scene.Run(1);
-        Assert.True(physics.PairSlots >= 16384, $"a burst gets {physics.PairSlots} slots");
+        Assert.Equal(16384, physics.PairSlots);
         MoveGrid(scene, grid, 0.15f);
         Assert.Equal(held, physics.PairCount);
 
