@@ -89,7 +89,7 @@ public sealed class SceneManager
             {
                 _collectDue = false;
                 CollectionsAfterLoad++;
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                HandBackMemory();
             }
 
             return;
@@ -102,9 +102,8 @@ public sealed class SceneManager
         Unload(Active);
         if (_collectDue)
         {
-            // Handed back, not only freed: a forced collection kept the old scene's space resident, and the
-            // build and its first step still took fresh pages beside it (each scene change peaked 1 MiB higher).
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            // The old scene's memory, before the build takes fresh pages beside it.
+            HandBackMemory();
         }
 
         Active = new Scene(name);
@@ -118,9 +117,14 @@ public sealed class SceneManager
         {
             // And the build's garbage before the first step puts the new bodies in the solver, which
             // allocates as much again: so the two never stand in memory together.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            HandBackMemory();
         }
     }
+
+    // Handed back, not only freed: a forced collection kept the freed space resident, and the next
+    // allocations took fresh pages beside it (each scene change peaked 1 MiB higher).
+    private static void HandBackMemory() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     // Destroys the scene's objects and lets go of them at once rather than in the next frame, so nothing
     // holds the scene while the next one is built: its bodies and shapes leave the physics world, its
