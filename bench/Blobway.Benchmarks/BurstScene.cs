@@ -117,6 +117,19 @@ internal sealed class BurstScene
         }
     }
 
+    /// <summary>The cells' positions added up: the same figure for the same burst played the same way.</summary>
+    public double PoseSum()
+    {
+        var sum = 0d;
+        for (var i = 0; i < _cells.Count; i++)
+        {
+            var p = _cells[i].Transform.Position;
+            sum += p.X + p.Y + p.Z;
+        }
+
+        return sum;
+    }
+
     /// <summary>Back and forth along the lane at 12 units per second.</summary>
     private void MoveSweeper()
     {

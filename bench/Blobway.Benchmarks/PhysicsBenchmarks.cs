@@ -86,6 +86,9 @@ public class PhysicsBenchmarks
     [Benchmark(Description = "physics step, first second after a burst, no room reserved", OperationsPerInvoke = ScenesPerIteration * StepsPerSecond)]
     public void FirstSecondAfterBurstUnreserved() => FirstSecondAfterBurst();
 
+    /// <summary>The fresh scene <paramref name="index"/> of the iteration set up last.</summary>
+    internal BurstScene Scene(int index) => _scenes[index]!;
+
     [GlobalCleanup]
     public void Report()
     {

@@ -32,6 +32,11 @@ public static class Program
             return Rendering.LevelDrawLoop.Run(args);
         }
 
+        if (args.Length > 0 && args[0] == "burst-steps")
+        {
+            return BurstStepLoop.Run(args);
+        }
+
         if (args.Length > 0 && args[0] == "tween-step")
         {
             return TweenStepLoop.Run(args);
