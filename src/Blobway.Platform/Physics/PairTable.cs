@@ -65,13 +65,16 @@ internal sealed class PairTable
     public int Count => PairCount(_set);
 
     /// <summary>
-    /// Makes the largest table big enough for <paramref name="bodies"/> bodies touching at once (a quarter full
-    /// at the most pairs such a pile holds), when it is not yet; called while a scene is built.
+    /// Makes the largest table big enough for <paramref name="bodies"/> bodies touching at once, when it is not
+    /// yet; called while a scene is built. Jitter2 grows a table once it is half full and trims one larger than
+    /// its least size once it is less than an eighth full, allocating either way, so the table is sized to hold
+    /// the most pairs such a pile has at half full, no larger: a bigger one would be trimmed, and thrown away,
+    /// as soon as it held the pairs of a smaller pile (the rehearsal's, or the burst's first steps).
     /// </summary>
     public void Reserve(int bodies)
     {
         var largest = _tables[^1];
-        var wanted = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(DefaultSlots, bodies * SolverCapacity.PairsPerBody * 4));
+        var wanted = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(DefaultSlots, bodies * SolverCapacity.PairsPerBody * 2));
         if (wanted <= largest.Length)
         {
             return;
