@@ -27,7 +27,7 @@ internal sealed class ColliderState(Collider collider) : SimulationState
     public Vector3 ShapeScale;
 
     /// <summary>The shape placed on a moving body, offset from the body's centre of mass.</summary>
-    public TransformedShape? Mount;
+    public BodyMount? Mount;
 
     /// <summary>The solver body that holds a static solid shape.</summary>
     public RigidBody? StaticBody;

@@ -120,6 +120,13 @@ public sealed partial class PhysicsWorld
         if (body.MotionType != motion)
         {
             body.MotionType = motion;
+            for (var i = 0; i < rb.Colliders.Count; i++)
+            {
+                if (rb.Colliders[i].Mount is { } mount)
+                {
+                    mount.OnDynamicBody = motion == MotionType.Dynamic;
+                }
+            }
 
             // A kinematic body stops where it is; a dynamic one gets its true centre of mass.
             rb.KinematicMoving = motion == MotionType.Kinematic;
@@ -302,9 +309,10 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                var mount = c.Mount ??= new TransformedShape(c.Shape!, JVector.Zero);
+                var mount = c.Mount ??= new BodyMount(c.Shape!);
                 mount.Translation = c.BodyOffset;
                 mount.Transformation = JMatrix.CreateFromQuaternion(mountRotation);
+                mount.OnDynamicBody = rb.Body!.MotionType == MotionType.Dynamic;
                 rb.Body!.AddShape(mount, MassInertiaUpdateMode.Preserve);
             }
 

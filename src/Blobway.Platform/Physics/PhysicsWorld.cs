@@ -105,11 +105,19 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// Pairs the broad phase holds: shapes of two bodies, one of them dynamic. The solver makes no contact
     /// between two bodies that are not, so a finish wall's cells, side by side, and the road under them no
     /// longer sit in the pair table. A body let go re-files its shapes (<see cref="Reshape"/> places it), and
-    /// the pairs it can now make are found then.
+    /// the pairs it can now make are found then. Two shapes mounted on bodies, most of a pile's pairs, answer
+    /// from their mounts without reaching the bodies.
     /// </summary>
-    private static bool CanMeet(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        a is not RigidBodyShape { RigidBody: { } bodyA } || b is not RigidBodyShape { RigidBody: { } bodyB }
-        || (!ReferenceEquals(bodyA, bodyB) && (bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic));
+    private static bool CanMeet(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is BodyMount mountA && b is BodyMount mountB)
+        {
+            return (mountA.OnDynamicBody || mountB.OnDynamicBody) && !ReferenceEquals(mountA.RigidBody, mountB.RigidBody);
+        }
+
+        return a is not RigidBodyShape { RigidBody: { } bodyA } || b is not RigidBodyShape { RigidBody: { } bodyB }
+            || (!ReferenceEquals(bodyA, bodyB) && (bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic));
+    }
 
     /// <summary>Frees the solver's native memory; the engine calls it when its session ends. Calling it again does nothing; stepping afterwards is refused.</summary>
     public void Dispose()
