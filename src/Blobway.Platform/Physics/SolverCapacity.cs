@@ -99,14 +99,18 @@ internal static class SolverCapacity
             world.Step(Time.FixedStep, false);
         }
 
+        // The broad phase prunes a removed body's pairs a fraction a step, so the pile's thousands would weigh
+        // on the scene's first second; the world holds nothing else, so none of them is real. Emptied before the
+        // pile goes, too: Jitter2 trims a table larger than its least size as pairs are taken out of it one by one,
+        // which would throw away a table reserved for the burst the pile rehearsed.
+        var pairs = PairSet(world.DynamicTree);
+        ClearPairs(pairs);
         for (var i = 0; i < pile.Count; i++)
         {
             world.Remove(pile[i]);
         }
 
-        // The broad phase prunes a removed body's pairs a fraction a step, so the pile's thousands would weigh
-        // on the scene's first second; the world held nothing else, so none of them is real.
-        ClearPairs(PairSet(world.DynamicTree));
+        ClearPairs(pairs);
     }
 
     /// <summary>The table of candidate pairs of a broad phase.</summary>

@@ -71,6 +71,36 @@ public class PairTableTests
         Assert.Equal(0, physics.PairCount);
     }
 
+    // A reserve above Jitter2's own table must outlast the rehearsal that grows the solver's pools, or the pile
+    // leaving has Jitter2 trim it away and the burst it was made for grows a new one, mid-step.
+    [Fact]
+    public void A_burst_as_big_as_the_reserve_grows_no_pair_table_mid_step()
+    {
+        const int side = 10;
+        var scene = new PhysicsScene(ground: false);
+        var physics = scene.Engine.Physics;
+        physics.Reserve(side * side * side);
+        physics.AllowSleeping = false;
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < side * side * side; i++)
+        {
+            var at = new Vector3(i % side, i / side % side, i / (side * side)) * 1.05f;
+            bodies.Add(scene.Box($"box {i}", at, kinematic: true, gravity: false).GetComponent<Rigidbody>()!);
+        }
+
+        scene.Run(1);
+        foreach (var rb in bodies)
+        {
+            rb.IsKinematic = false;
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Run(1);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(physics.PairCount > 8192, $"{physics.PairCount} pairs, too few to outgrow Jitter2's own table");
+        Assert.True(allocated < 32768 * sizeof(long), $"the burst allocated {allocated} B for {physics.PairCount} pairs in {physics.PairSlots} slots");
+    }
+
     // Carries the grid sideways over a few steps: each box leaves its margin and the broad phase files it anew,
     // putting its pairs in again, yet too little to meet any box but its neighbours.
     private static void MoveGrid(PhysicsScene scene, List<GameObject> grid, float by)
