@@ -30,6 +30,7 @@ public static class BurstStepLoop
         var solvers = new World[PhysicsBenchmarks.ScenesPerIteration];
         var pairs = new int[ticks.Length];
         var slots = new int[ticks.Length];
+        var contacts = new int[ticks.Length];
         var means = new Dictionary<bool, List<double>> { [true] = [], [false] = [] };
         for (var round = 0; round < rounds; round++)
         {
@@ -74,6 +75,7 @@ public static class BurstStepLoop
 
                         pairs[(s * Steps) + i] = scene.Engine.Physics.PairCount;
                         slots[(s * Steps) + i] = scene.Engine.Physics.PairSlots;
+                        contacts[(s * Steps) + i] = solvers[s].RawData.ActiveContacts.Length;
                     }
                 }
 
@@ -108,7 +110,7 @@ public static class BurstStepLoop
                 }
                 Console.WriteLine(string.Create(
                     CultureInfo.InvariantCulture,
-                    $"           allocated {allocated} B, gc0 {collections}, minor faults {after.MinorFaults - before.MinorFaults}, switches {after.Voluntary - before.Voluntary} + {after.Forced - before.Forced} forced, poses {poses:R}; pairs {pairs.Average():F0} (max {pairs.Max()}) in {slots.Average():F0} slots (max {slots.Max()})"));
+                    $"           allocated {allocated} B, gc0 {collections}, minor faults {after.MinorFaults - before.MinorFaults}, switches {after.Voluntary - before.Voluntary} + {after.Forced - before.Forced} forced, poses {poses:R}; pairs {pairs.Average():F0} (max {pairs.Max()}) in {slots.Average():F0} slots (max {slots.Max()}); contacts {contacts.Average():F0} (max {contacts.Max()})"));
             }
         }
 
