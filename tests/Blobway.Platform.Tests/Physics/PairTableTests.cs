@@ -71,6 +71,20 @@ public class PairTableTests
         Assert.Equal(0, physics.PairCount);
     }
 
+    // Whether two bodies may meet is read from their shapes' mounts, which must follow each body's motion: a box
+    // let go onto a kinematic one lands on it rather than falling through to the ground.
+    [Fact]
+    public void A_body_let_go_onto_a_kinematic_one_lands_on_it()
+    {
+        var scene = new PhysicsScene();
+        scene.Box("base", new Vector3(0f, 0.5f, 0f), kinematic: true, gravity: false);
+        var top = scene.Box("top", new Vector3(0f, 1.6f, 0f), kinematic: true);
+        scene.Run(5);
+        top.GetComponent<Rigidbody>()!.IsKinematic = false;
+        scene.Run(90);
+        Assert.Equal(1.5f, top.Transform.Position.Y, 0.03f);
+    }
+
     // A reserve above Jitter2's own table must outlast the rehearsal that grows the solver's pools, or the pile
     // leaving has Jitter2 trim it away and the burst it was made for grows a new one, mid-step.
     [Fact]
