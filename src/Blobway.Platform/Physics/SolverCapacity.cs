@@ -69,8 +69,11 @@ internal static class SolverCapacity
     }
 
     /// <summary>
-    /// A cube of overlapping boxes far from everything, flying apart for a few steps and then removed: the
-    /// solver's arbiter and island pools, its contact tables and its broad phase keep what they grew.
+    /// Sheets of overlapping boxes far from everything, flying apart for a few steps and then removed: the
+    /// solver's arbiter and island pools, its contact tables and its broad phase keep what they grew. Each
+    /// box touches the eight around it in its sheet, not its neighbours in the sheets above and below: a
+    /// solid cube, each box touching 26, grew the solver's buffers for some ten times the contacts a burst
+    /// makes, and the burst's step ran a few per cent slower among them.
     /// </summary>
     public static void Rehearse(World world, int bodies)
     {
@@ -86,7 +89,7 @@ internal static class SolverCapacity
                     var body = world.CreateRigidBody();
                     body.AddShape(new BoxShape(1f));
                     body.AffectedByGravity = false;
-                    body.Position = new JVector(Far + (x * 0.95f), Far + (y * 0.95f), Far + (z * 0.95f));
+                    body.Position = new JVector(Far + (x * 0.95f), Far + (y * 0.95f), Far + (z * 1.5f));
                     body.Velocity = new JVector(x - centre, y - centre, z - centre) * 3f;
                     Reserve(body, DefaultIslandBodies);
                     pile.Add(body);
