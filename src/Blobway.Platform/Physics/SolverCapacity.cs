@@ -68,6 +68,16 @@ internal static class SolverCapacity
         IslandBodies(Island(body)).EnsureCapacity(islandCapacity);
     }
 
+    /// <summary>Gives an island that has no bodies left its smallest body set again.</summary>
+    public static void ShrinkIfEmpty(Island island)
+    {
+        var bodies = IslandBodies(island);
+        if (bodies.Count == 0)
+        {
+            bodies.TrimExcess();
+        }
+    }
+
     /// <summary>
     /// A cube of overlapping boxes far from everything, flying apart for a few steps and then removed: the
     /// solver's arbiter and island pools, its contact tables and its broad phase keep what they grew.
