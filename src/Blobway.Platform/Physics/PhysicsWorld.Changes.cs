@@ -292,7 +292,7 @@ public sealed partial class PhysicsWorld
                 body.Data.Orientation = rotation;
                 body.Position = c.PosePosition;
                 body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
-                SolverCapacity.ReserveStatic(body, _reservedBodies);
+                SolverCapacity.ReserveStatic(body, _reservedBodies, c.Box);
                 c.StaticBody = body;
 
                 // Jitter2 would keep a new static awake for a second, and the solver stepping with it.
