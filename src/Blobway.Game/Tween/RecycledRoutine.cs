@@ -26,6 +26,9 @@ internal abstract class RecycledRoutine<TSelf> : FrameRoutine
     /// </summary>
     protected abstract bool LetGo();
 
+    /// <summary>Routines waiting on this thread's free list.</summary>
+    internal static int FreeCount => s_free?.Count ?? 0;
+
     /// <summary>A routine for a new start: one from the free list, or a new one from <paramref name="make"/>.</summary>
     protected static TSelf Take(Func<TSelf> make)
     {
