@@ -230,9 +230,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// pairs, and while the world holds no bodies or shapes yet the solver's
     /// pools and tables are grown too, by a throwaway pile of boxes far away, simulated on a worker while
     /// the scene goes on being built (the next step, or anything else that reaches the solver, waits for
-    /// it). A scene with many bodies calls it while it is built. Smaller figures than an earlier call change nothing. The solver then
-    /// takes its work in another order than in a world without the call, so a run repeats exactly when it
-    /// reserves the same room.
+    /// it). A scene with many bodies calls it while it is built. Smaller figures than an earlier call change nothing. The poses are
+    /// those of a world without the call.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="bodies"/> is not positive.</exception>
     /// <exception cref="ObjectDisposedException">The world was freed.</exception>

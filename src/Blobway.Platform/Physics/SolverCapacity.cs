@@ -69,13 +69,16 @@ internal static class SolverCapacity
     }
 
     /// <summary>
-    /// A cube of overlapping boxes far from everything, flying apart for a few steps and then removed: the
-    /// solver's arbiter and island pools, its contact tables and its broad phase keep what they grew.
+    /// A cube of overlapping boxes far from everything, flying apart for a few steps, and beside it a row of
+    /// as many boxes each resting alone on a floor, then all removed: the solver's arbiter and island pools,
+    /// its contact tables and its broad phase keep what they grew. The row is there for the repeatable
+    /// solve order, which each step lists the awake bodies and the islands with contacts: a burst breaks
+    /// into many small piles, where the cube is one island.
     /// </summary>
     public static void Rehearse(World world, int bodies)
     {
         var side = (int)MathF.Ceiling(MathF.Cbrt(bodies));
-        var pile = new List<RigidBody>(side * side * side);
+        var pile = new List<RigidBody>((side * side * side) + bodies + 1);
         var centre = (side - 1) * 0.5f;
         for (var x = 0; x < side; x++)
         {
@@ -92,6 +95,21 @@ internal static class SolverCapacity
                     pile.Add(body);
                 }
             }
+        }
+
+        var floor = world.CreateRigidBody();
+        floor.AddShape(new BoxShape(bodies * 2f, 1f, 1f));
+        floor.MotionType = MotionType.Static;
+        floor.Position = new JVector(Far + (bodies - 1f), -Far, Far);
+        pile.Add(floor);
+        for (var i = 0; i < bodies; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new BoxShape(1f));
+            body.AffectedByGravity = false;
+            body.Position = new JVector(Far + (i * 2f), 0.95f - Far, Far);
+            Reserve(body, DefaultIslandBodies);
+            pile.Add(body);
         }
 
         for (var i = 0; i < RehearsalSteps; i++)

@@ -286,13 +286,15 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void A_world_with_room_reserved_repeats_its_runs_exactly()
+    public void A_world_with_room_reserved_repeats_its_runs_and_plays_as_one_without()
     {
         var first = Burst(multithreaded: false, reserve: 64);
         var second = Burst(multithreaded: false, reserve: 64);
         Assert.Equal(first.Poses, second.Poses);
         Assert.Equal(first.Log, second.Log);
-        Assert.Equal(Burst(multithreaded: false).Log.Count, first.Log.Count);
+        var unreserved = Burst(multithreaded: false);
+        Assert.Equal(unreserved.Poses, first.Poses);
+        Assert.Equal(unreserved.Log, first.Log);
         Assert.Throws<ArgumentOutOfRangeException>(() => new PhysicsScene().Engine.Physics.Reserve(0));
     }
 
