@@ -542,7 +542,9 @@ public sealed class FrameTaskScheduler
         }
 
         // The list is ascending without repeats: the first place at or past `from` is where the relisting starts.
-        var k = Array.BinarySearch(_stepped, 0, _steppedCount, from);
+        // The span search compares the ints in place; Array.BinarySearch makes its sort helper on first use,
+        // an allocation in whichever frame first ends a task.
+        var k = _stepped.AsSpan(0, _steppedCount).BinarySearch<int, int>(from);
         if (k < 0)
         {
             k = ~k;
