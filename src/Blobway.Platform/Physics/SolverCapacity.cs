@@ -50,6 +50,7 @@ internal static class SolverCapacity
     private static readonly FieldInfo PairsField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)
         ?? throw new MissingFieldException(nameof(DynamicTree), "potentialPairs");
     private const int RehearsalSteps = 8;
+    private const int RowSteps = 2;
 
     /// <summary>Sizes a static body's contact set: a ground may touch every body in the world.</summary>
     public static void ReserveStatic(RigidBody body, int bodies) => Contacts(body).EnsureCapacity(Math.Max(bodies, ContactsPerBody));
@@ -97,6 +98,30 @@ internal static class SolverCapacity
             }
         }
 
+        for (var i = 0; i < RehearsalSteps; i++)
+        {
+            // The row joins for the last steps only: two list the islands it brings beside the cube's bodies.
+            if (i == RehearsalSteps - RowSteps)
+            {
+                AddRow(world, bodies, pile);
+            }
+
+            world.Step(Time.FixedStep, false);
+        }
+
+        for (var i = 0; i < pile.Count; i++)
+        {
+            world.Remove(pile[i]);
+        }
+
+        // The broad phase prunes a removed body's pairs a fraction a step, so the pile's thousands would weigh
+        // on the scene's first second; the world held nothing else, so none of them is real.
+        ClearPairs(PairSet(world.DynamicTree));
+    }
+
+    /// <summary><paramref name="bodies"/> boxes in a row far away, apart from each other, each resting on one long static floor.</summary>
+    private static void AddRow(World world, int bodies, List<RigidBody> pile)
+    {
         var floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(bodies * 2f, 1f, 1f));
         floor.MotionType = MotionType.Static;
@@ -111,20 +136,6 @@ internal static class SolverCapacity
             Reserve(body, DefaultIslandBodies);
             pile.Add(body);
         }
-
-        for (var i = 0; i < RehearsalSteps; i++)
-        {
-            world.Step(Time.FixedStep, false);
-        }
-
-        for (var i = 0; i < pile.Count; i++)
-        {
-            world.Remove(pile[i]);
-        }
-
-        // The broad phase prunes a removed body's pairs a fraction a step, so the pile's thousands would weigh
-        // on the scene's first second; the world held nothing else, so none of them is real.
-        ClearPairs(PairSet(world.DynamicTree));
     }
 
     /// <summary>The table of candidate pairs of a broad phase.</summary>
