@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Blobway.Platform.Animation;
 using Blobway.Platform.Core;
@@ -14,7 +15,8 @@ namespace Blobway.Game.Content;
 /// The cycle is worked out once, as <see cref="Keys"/> poses of quaternion keys; a sample writes the key
 /// nearest its phase. A key lasts under 4 ms of the shortest cycle played (a flight's, at twice the speed),
 /// a quarter of a frame, so the motion looks as smooth as posing every frame, and a crowd of hundreds costs
-/// no trigonometry per frame: stickmen on the same key share its pose.
+/// no trigonometry per frame: stickmen on the same key share its pose, shown by reference, so a crowd keeps
+/// no pose arrays of its own.
 /// </remarks>
 internal abstract class StickmanClip : IAnimationClip
 {
@@ -24,7 +26,7 @@ internal abstract class StickmanClip : IAnimationClip
     private const float DegreesToRadians = MathF.PI / 180f;
 
     private Quaternion[]? _rotations;
-    private Vector3[]? _hips;
+    private Vector3[]? _positions;
 
     protected StickmanClip(float length) => Length = length;
 
@@ -53,8 +55,7 @@ internal abstract class StickmanClip : IAnimationClip
         }
 
         var key = KeyAt(normalizedTime);
-        _rotations.AsSpan(key * StickmanFigure.BoneCount, StickmanFigure.BoneCount).CopyTo(figure.JointRotations);
-        figure.JointPositions[StickmanFigure.Hips] = _hips![key];
+        figure.ShowPose(_rotations.AsMemory(key * StickmanFigure.BoneCount, StickmanFigure.BoneCount), _positions.AsMemory(key * StickmanFigure.BoneCount, StickmanFigure.BoneCount));
     }
 
     /// <summary>The key nearest a phase in [0, 1]; the end of the cycle is its start.</summary>
@@ -80,17 +81,26 @@ internal abstract class StickmanClip : IAnimationClip
     protected static Quaternion Turn(float x, float y, float z) =>
         Quaternion.Normalize(Quaternion.CreateFromYawPitchRoll(y * DegreesToRadians, x * DegreesToRadians, z * DegreesToRadians));
 
+    // Whole poses, the joints' rest positions with the hips raised, so a figure shows a key by reference.
+    [MemberNotNull(nameof(_rotations), nameof(_positions))]
     private void Bake()
     {
         var rotations = new Quaternion[Keys * StickmanFigure.BoneCount];
-        var hips = new Vector3[Keys];
+        var positions = new Vector3[Keys * StickmanFigure.BoneCount];
+        var skeleton = StickmanFigure.Skeleton;
         for (var key = 0; key < Keys; key++)
         {
-            var lift = PoseAt(rotations.AsSpan(key * StickmanFigure.BoneCount, StickmanFigure.BoneCount), (float)key / Keys);
-            hips[key] = new Vector3(0f, StickmanFigure.HipHeight + lift, 0f);
+            var at = key * StickmanFigure.BoneCount;
+            var lift = PoseAt(rotations.AsSpan(at, StickmanFigure.BoneCount), (float)key / Keys);
+            for (var joint = 0; joint < StickmanFigure.BoneCount; joint++)
+            {
+                positions[at + joint] = skeleton.RestPosition(joint);
+            }
+
+            positions[at + StickmanFigure.Hips] = new Vector3(0f, StickmanFigure.HipHeight + lift, 0f);
         }
 
-        _hips = hips;
+        _positions = positions;
         _rotations = rotations;
     }
 }

@@ -26,6 +26,9 @@ internal abstract class RecycledRoutine<TSelf> : FrameRoutine
     /// </summary>
     protected abstract bool LetGo();
 
+    /// <summary>Routines waiting on this thread's free list.</summary>
+    internal static int FreeCount => s_free?.Count ?? 0;
+
     /// <summary>A routine for a new start: one from the free list, or a new one from <paramref name="make"/>.</summary>
     protected static TSelf Take(Func<TSelf> make)
     {
@@ -37,12 +40,16 @@ internal abstract class RecycledRoutine<TSelf> : FrameRoutine
         return routine;
     }
 
-    /// <summary>Adds <paramref name="count"/> new routines to the free list (as far as it holds), for a burst to come.</summary>
+    /// <summary>
+    /// Fills the free list up to <paramref name="count"/> routines (as far as it holds), for a burst to come.
+    /// Routines left by an earlier level count: topping up rather than adding keeps the list at the largest
+    /// burst a level makes instead of growing by one burst a level.
+    /// </summary>
     protected static void Prewarm(int count, Func<TSelf> make)
     {
         ArgumentNullException.ThrowIfNull(make);
         var free = s_free ??= new Stack<TSelf>();
-        for (var i = 0; i < count && free.Count < Capacity; i++)
+        for (var wanted = Math.Min(count, Capacity); free.Count < wanted;)
         {
             var routine = make();
             routine.LetGo();

@@ -18,6 +18,9 @@ internal sealed class BodyState(Rigidbody rigidbody) : SimulationState
 
     public bool Reshaping;
 
+    /// <summary>The solver body's contact and island sets are sized for a pile (see <see cref="SolverCapacity.Reserve"/>).</summary>
+    public bool Roomy;
+
     public bool MassChanged;
 
     /// <summary>A velocity set since the last step, to hand to the solver at the next.</summary>

@@ -120,6 +120,10 @@ public sealed partial class PhysicsWorld
         if (body.MotionType != motion)
         {
             body.MotionType = motion;
+            if (motion == MotionType.Dynamic)
+            {
+                MakeRoom(rb);
+            }
 
             // A kinematic body stops where it is; a dynamic one gets its true centre of mass.
             rb.KinematicMoving = motion == MotionType.Kinematic;
@@ -156,8 +160,13 @@ public sealed partial class PhysicsWorld
         body.Damping = (0f, 0f);
         body.MotionType = component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = component.UseGravity;
-        SolverCapacity.Reserve(body, _reservedBodies);
         rb.Body = body;
+        rb.Roomy = false;
+        if (!component.IsKinematic)
+        {
+            MakeRoom(rb);
+        }
+
         rb.CenterOfMass = Vector3.Zero;
         rb.KinematicMoving = false;
         AddIndexed(_bodies, _bodyMarks, rb, component.Transform);
@@ -180,9 +189,15 @@ public sealed partial class PhysicsWorld
             _changedColliders.Add(collider);
         }
 
-        WakeConnected(rb.Body!);
-        Solver.Remove(rb.Body!);
+        var body = rb.Body!;
+        var island = body.Island;
+        WakeConnected(body);
+        Solver.Remove(body);
         rb.Body = null;
+
+        // Jitter2 pools emptied islands: one sized for a pile would stay that size for every body it serves
+        // next, most of which never touch anything.
+        SolverCapacity.ShrinkIfEmpty(island);
         rb.ForgetMotion();
         rb.KinematicMoving = false;
         RemoveIndexed(_bodies, _bodyMarks, rb, rb.Rigidbody.Transform);
@@ -277,7 +292,7 @@ public sealed partial class PhysicsWorld
                 body.Data.Orientation = rotation;
                 body.Position = c.PosePosition;
                 body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
-                SolverCapacity.ReserveStatic(body, _reservedBodies);
+                SolverCapacity.ReserveStatic(body, _reservedBodies, c.Box);
                 c.StaticBody = body;
 
                 // Jitter2 would keep a new static awake for a second, and the solver stepping with it.
@@ -305,6 +320,7 @@ public sealed partial class PhysicsWorld
                 var mount = c.Mount ??= new TransformedShape(c.Shape!, JVector.Zero);
                 mount.Translation = c.BodyOffset;
                 mount.Transformation = JMatrix.CreateFromQuaternion(mountRotation);
+                MakeRoom(rb);
                 rb.Body!.AddShape(mount, MassInertiaUpdateMode.Preserve);
             }
 
@@ -636,6 +652,20 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < connections.Count; i++)
         {
             connections[i].SetActivationState(true);
+        }
+    }
+
+    /// <summary>
+    /// Sizes a body's sets once it can touch something: when it turns dynamic or gains a solid shape. A
+    /// kinematic body without one (a waiting stickman's ragdoll, a rider, the slime) meets nothing, and a
+    /// level holds hundreds of them.
+    /// </summary>
+    private void MakeRoom(BodyState rb)
+    {
+        if (!rb.Roomy)
+        {
+            rb.Roomy = true;
+            SolverCapacity.Reserve(rb.Body!, _reservedBodies);
         }
     }
 

@@ -52,8 +52,25 @@ internal static class SolverCapacity
     private const int RehearsalSteps = 8;
     private const int RowSteps = 2;
 
-    /// <summary>Sizes a static body's contact set: a ground may touch every body in the world.</summary>
-    public static void ReserveStatic(RigidBody body, int bodies) => Contacts(body).EnsureCapacity(Math.Max(bodies, ContactsPerBody));
+    /// <summary>
+    /// Area of a body's face that rests on a static, for sizing the static's contacts: about a finish-wall
+    /// cell's smallest side, the smallest thing that piles up in numbers.
+    /// </summary>
+    public const float RestingFaceArea = 0.25f;
+
+    /// <summary>
+    /// Sizes a static body's contact set for the bodies its largest side can hold at once, up to
+    /// <paramref name="bodies"/>: a ground or a road may touch every body of a burst, while the short
+    /// curb pieces round a bend, most of a level's statics, hold a few.
+    /// </summary>
+    public static void ReserveStatic(RigidBody body, int bodies, in JBoundingBox box)
+    {
+        var size = box.Max - box.Min;
+        var face = MathF.Max(size.X * size.Y, MathF.Max(size.Y * size.Z, size.X * size.Z));
+        var fits = face / RestingFaceArea;
+        var room = fits >= bodies ? bodies : (int)fits;
+        Contacts(body).EnsureCapacity(Math.Max(room, ContactsPerBody));
+    }
 
     /// <summary>Sizes a new body's sets; its island may grow to <paramref name="islandCapacity"/> bodies (at most <see cref="MaxIslandBodies"/>) without allocating.</summary>
     public static void Reserve(RigidBody body, int islandCapacity)
@@ -67,6 +84,16 @@ internal static class SolverCapacity
         }
 
         IslandBodies(Island(body)).EnsureCapacity(islandCapacity);
+    }
+
+    /// <summary>Gives an island that has no bodies left its smallest body set again.</summary>
+    public static void ShrinkIfEmpty(Island island)
+    {
+        var bodies = IslandBodies(island);
+        if (bodies.Count == 0)
+        {
+            bodies.TrimExcess();
+        }
     }
 
     /// <summary>

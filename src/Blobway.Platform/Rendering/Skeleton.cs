@@ -5,8 +5,8 @@ namespace Blobway.Platform.Rendering;
 /// <summary>
 /// A jointed figure's bones as shared data: per joint its parent and its rest position in the parent's
 /// space, joints at rest unturned. Every figure of a kind shares one; a <see cref="SkinnedMeshRenderer"/>
-/// bound to it keeps only its own pose (a rotation and a position per joint), so a crowd of figures is
-/// a few arrays each rather than a scene object per joint.
+/// bound to it keeps only its pose (a rotation and a position per joint, or a reference to a pose shared
+/// by many), so a crowd of figures is not a scene object per joint.
 /// </summary>
 public sealed class Skeleton
 {
@@ -46,6 +46,9 @@ public sealed class Skeleton
         _parents = parents.ToArray();
         _rest = restPositions.ToArray();
         BindPoses = bindPoses;
+        var unturned = new Quaternion[_parents.Length];
+        Array.Fill(unturned, Quaternion.Identity);
+        RestRotations = unturned;
     }
 
     /// <summary>Number of joints.</summary>
@@ -59,4 +62,10 @@ public sealed class Skeleton
 
     /// <summary>Per joint, the inverse of its rest placement in the renderer's object space.</summary>
     internal Matrix4x4[] BindPoses { get; }
+
+    /// <summary>The rest pose's rotations (all unturned), which a renderer shows until it is posed.</summary>
+    internal Quaternion[] RestRotations { get; }
+
+    /// <summary>The rest pose's positions.</summary>
+    internal Vector3[] RestPositions => _rest;
 }

@@ -24,11 +24,36 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>The bones the mesh's bone indices name, or null before <see cref="Bind"/>.</summary>
     public Skeleton? Skeleton { get; private set; }
 
-    /// <summary>The pose: per joint of the <see cref="Skeleton"/>, its rotation in its parent's space; clips write it.</summary>
-    public Quaternion[] JointRotations { get; private set; } = [];
+    // The pose drawn: a shared one (the skeleton's rest pose, a clip's key) until someone asks for the
+    // arrays, which then hold it. A crowd of figures posed from a clip's keys so keeps no pose of its own.
+    private Quaternion[]? _ownRotations;
+    private Vector3[]? _ownPositions;
+    private ReadOnlyMemory<Quaternion> _shownRotations;
+    private ReadOnlyMemory<Vector3> _shownPositions;
 
-    /// <summary>The pose: per joint, its position in its parent's space; the rest positions once bound.</summary>
-    public Vector3[] JointPositions { get; private set; } = [];
+    /// <summary>
+    /// The pose: per joint of the <see cref="Skeleton"/>, its rotation in its parent's space. Asking for it
+    /// gives the renderer a pose of its own (a copy of the one shown), which writes here then change and
+    /// <see cref="ShowPose"/> copies into.
+    /// </summary>
+    public Quaternion[] JointRotations
+    {
+        get
+        {
+            OwnPose();
+            return _ownRotations ?? [];
+        }
+    }
+
+    /// <summary>The pose: per joint, its position in its parent's space (the rest positions once bound); as <see cref="JointRotations"/>.</summary>
+    public Vector3[] JointPositions
+    {
+        get
+        {
+            OwnPose();
+            return _ownPositions ?? [];
+        }
+    }
 
     /// <summary>True when there are bones to follow.</summary>
     public bool HasBones => Skeleton is not null;
@@ -63,17 +88,46 @@ public sealed class SkinnedMeshRenderer : Renderer
             throw new ArgumentException($"Mesh '{mesh.Name}' names {mesh.BoneCount} bones but the skeleton has {skeleton.JointCount} joints.", nameof(skeleton));
         }
 
-        var rotations = new Quaternion[skeleton.JointCount];
-        var positions = new Vector3[skeleton.JointCount];
-        for (var i = 0; i < positions.Length; i++)
+        Skeleton = skeleton;
+        _ownRotations = null;
+        _ownPositions = null;
+        _shownRotations = skeleton.RestRotations;
+        _shownPositions = skeleton.RestPositions;
+    }
+
+    /// <summary>
+    /// Shows a pose kept elsewhere (a clip's key, shared by every figure on it): per joint a rotation and a
+    /// position in its parent's space. The renderer reads it until the next pose; one that has a pose of its
+    /// own (see <see cref="JointRotations"/>) copies it in instead.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The renderer is not bound to a skeleton.</exception>
+    /// <exception cref="ArgumentException">A list is not one entry per joint.</exception>
+    public void ShowPose(ReadOnlyMemory<Quaternion> rotations, ReadOnlyMemory<Vector3> positions)
+    {
+        var joints = Skeleton?.JointCount ?? throw new InvalidOperationException("A pose needs a skeleton: bind one first.");
+        if (rotations.Length != joints || positions.Length != joints)
         {
-            rotations[i] = Quaternion.Identity;
-            positions[i] = skeleton.RestPosition(i);
+            throw new ArgumentException($"A pose of {rotations.Length} rotations and {positions.Length} positions for {joints} joints.", nameof(rotations));
         }
 
-        Skeleton = skeleton;
-        JointRotations = rotations;
-        JointPositions = positions;
+        if (_ownRotations is not null)
+        {
+            rotations.Span.CopyTo(_ownRotations);
+            positions.Span.CopyTo(_ownPositions);
+            return;
+        }
+
+        _shownRotations = rotations;
+        _shownPositions = positions;
+    }
+
+    private void OwnPose()
+    {
+        if (_ownRotations is null && Skeleton is not null)
+        {
+            _ownRotations = _shownRotations.ToArray();
+            _ownPositions = _shownPositions.ToArray();
+        }
     }
 
     /// <summary>
@@ -90,10 +144,12 @@ public sealed class SkinnedMeshRenderer : Renderer
         // First each joint's placement in this object's space (a parent comes before its children), then
         // the bind pose in front of it.
         var count = Math.Min(into.Length, skeleton.JointCount);
+        var rotations = _ownRotations is { } ownRotations ? ownRotations : _shownRotations.Span;
+        var positions = _ownPositions is { } ownPositions ? ownPositions : _shownPositions.Span;
         for (var i = 0; i < count; i++)
         {
-            var joint = Matrix4x4.CreateFromQuaternion(JointRotations[i]);
-            joint.Translation = JointPositions[i];
+            var joint = Matrix4x4.CreateFromQuaternion(rotations[i]);
+            joint.Translation = positions[i];
             var parent = skeleton.ParentOf(i);
             into[i] = parent < 0 ? joint : joint * into[parent];
         }

@@ -7,6 +7,28 @@ namespace Blobway.Game.Tests.Tween;
 
 public sealed class TweenRecyclingTests
 {
+    private static readonly int[] Bursts = [5, 5, 3, 8];
+
+    [Fact]
+    public void A_levels_prewarm_tops_the_free_lists_up_to_its_burst_rather_than_adding_one()
+    {
+        // The lists are per thread: a thread of its own starts with them empty.
+        var counts = new List<(int Delayed, int Scales, int SwitchOffs)>();
+        var thread = new Thread(() =>
+        {
+            var rig = new TweenRig();
+            foreach (var burst in Bursts)
+            {
+                TweenPrewarm.DelayedScalesAndSwitchOffs(rig.Engine.Scheduler, burst);
+                counts.Add((DelayedRoutine.FreeCount, Tween<ScaleMotion>.FreeCount, SwitchOffRoutine.FreeCount));
+            }
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Equal([(5, 5, 5), (5, 5, 5), (5, 5, 5), (8, 8, 8)], counts);
+    }
+
     [Fact]
     public void Warm_starts_of_the_crowd_and_pickup_tweens_allocate_nothing()
     {

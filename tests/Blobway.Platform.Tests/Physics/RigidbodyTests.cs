@@ -329,6 +329,54 @@ public sealed class RigidbodyTests
         Assert.Equal(0.5f, crate.Transform.Position.Y, 0.05f);
     }
 
+    [Fact]
+    public void Shapeless_kinematic_bodies_let_go_make_their_first_contacts_without_allocating()
+    {
+        // Waiting ragdolls: kinematic, weightless, their boxes switched off until they die. A first group
+        // lands and goes before the second is let go, so the solver's own pools have grown by then.
+        var scene = new PhysicsScene();
+        scene.Engine.Physics.Reserve(32);
+        var first = Ragdolls(scene, 0f);
+        var second = Ragdolls(scene, 20f);
+        scene.Run(5);
+        LetGo(first);
+        scene.Run(90);
+        first.ForEach(rb => rb.GameObject.Destroy());
+        scene.Run(2);
+
+        LetGo(second);
+        scene.Run(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Run(90);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(second, rb => Assert.InRange(rb.Transform.Position.Y, 0.4f, 0.6f));
+        Assert.Equal(0, allocated);
+
+        static List<Rigidbody> Ragdolls(PhysicsScene scene, float x)
+        {
+            var bodies = new List<Rigidbody>();
+            for (var i = 0; i < 8; i++)
+            {
+                var go = scene.Box($"ragdoll{x}.{i}", new Vector3(x + (i * 2f), 3f, 0f), kinematic: true, gravity: false);
+                go.GetComponent<BoxCollider>()!.Enabled = false;
+                bodies.Add(go.GetComponent<Rigidbody>()!);
+            }
+
+            return bodies;
+        }
+
+        static void LetGo(List<Rigidbody> bodies)
+        {
+            foreach (var rb in bodies)
+            {
+                rb.GetComponent<BoxCollider>()!.Enabled = true;
+                rb.IsKinematic = false;
+                rb.UseGravity = true;
+            }
+        }
+    }
+
     /// <summary>A wall of cells that bursts, capsules falling on it and a volume catching the pieces.</summary>
     private static (List<(Vector3, Quaternion)> Poses, List<string> Log) Burst(bool multithreaded, int reserve = 0, int decoys = 0)
     {

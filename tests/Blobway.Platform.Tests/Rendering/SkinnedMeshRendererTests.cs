@@ -56,6 +56,52 @@ public sealed class SkinnedMeshRendererTests
     }
 
     [Fact]
+    public void A_shown_pose_is_drawn_by_reference_until_the_renderer_is_asked_for_a_pose_of_its_own()
+    {
+        var skeleton = new Skeleton(ChainParents, ChainRest);
+        var engine = new Engine();
+        SkinnedMeshRenderer Figure()
+        {
+            var skinned = engine.CreateObject("Figure").AddComponent<SkinnedMeshRenderer>();
+            skinned.Bind(skeleton);
+            return skinned;
+        }
+
+        var rotations = ChainRest.Select((_, i) => Quaternion.CreateFromYawPitchRoll(0.2f * i, 0.1f, 0f)).ToArray();
+        var positions = ChainRest.Select(p => p + Vector3.UnitY).ToArray();
+        var written = Figure();
+        rotations.CopyTo(written.JointRotations, 0);
+        positions.CopyTo(written.JointPositions, 0);
+        var shown = Figure();
+        var owning = Figure();
+        _ = owning.JointRotations;
+        shown.ShowPose(rotations, positions);
+        owning.ShowPose(rotations, positions);
+        Assert.Equal(Skin(written), Skin(shown));
+        Assert.Equal(Skin(written), Skin(owning));
+        Assert.Equal(rotations, shown.JointRotations);
+
+        // The one shown by reference follows the shared pose; one with a pose of its own took a copy.
+        var sharedRotations = rotations.ToArray();
+        var second = Figure();
+        second.ShowPose(sharedRotations, positions);
+        sharedRotations[2] = Quaternion.Identity;
+        written.JointRotations[2] = Quaternion.Identity;
+        Assert.Equal(Skin(written), Skin(second));
+        Assert.NotEqual(Skin(written), Skin(owning));
+
+        Assert.Throws<ArgumentException>(() => second.ShowPose(rotations.AsMemory(1), positions));
+        Assert.Throws<InvalidOperationException>(() => engine.CreateObject("Unbound").AddComponent<SkinnedMeshRenderer>().ShowPose(rotations, positions));
+
+        static Matrix4x4[] Skin(SkinnedMeshRenderer skinned)
+        {
+            var matrices = new Matrix4x4[ChainParents.Length];
+            skinned.SkinMatrices(matrices);
+            return matrices;
+        }
+    }
+
+    [Fact]
     public void A_skeleton_refuses_a_parent_that_is_not_an_earlier_joint_and_a_renderer_one_too_small_for_its_mesh()
     {
         Assert.Throws<ArgumentException>(() => new Skeleton([-1, 2, 0], [Vector3.Zero, Vector3.Zero, Vector3.Zero]));
