@@ -13,7 +13,7 @@ namespace Blobway.Platform.Physics;
 /// and places bodies whose transform game code moved; runs the solver for the frame time; writes dynamic
 /// poses back to their transforms; then finds the colliders that began to overlap a trigger volume and
 /// calls <see cref="Behaviour.OnTriggerEnter"/> for each entry, in creation order. Single-threaded by
-/// default, so a run is reproducible from its input.
+/// default; either way a run is reproducible from its input, in any process.
 /// </summary>
 /// <remarks>
 /// <para>When it runs: once per frame as the engine's physics stage; nothing else steps it. A step in which
@@ -85,10 +85,14 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         lock (SolverGate)
         {
+            // The broad phase keeps its pairs in a table hashed with the process's random seed and hands
+            // new contacts over in slot order, so the regular mode, which solves contacts in the order they
+            // came, would play a burst a little differently in every process. The repeatable mode solves
+            // each island's contacts sorted by their shapes, whatever order they came in.
             _world = new World
             {
                 SubstepCount = 1,
-                SolveMode = SolveMode.Regular,
+                SolveMode = SolveMode.Deterministic,
             };
             _world.DynamicTree.Filter = CanMeet;
             _pairs = new PairTable(_world);
@@ -156,18 +160,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     /// <summary>
-    /// Spreads the solver over worker threads. Off by default; when on, the solver switches to its
-    /// repeatable mode so runs stay reproducible, at some cost in speed.
+    /// Spreads the solver over worker threads. Off by default; on or off, the solver takes each island's
+    /// contacts in the same order, so the poses are the same either way and from one run to the next.
     /// </summary>
-    public bool Multithreaded
-    {
-        get => _multithreaded;
-        set
-        {
-            _multithreaded = value;
-            Solver.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
-        }
-    }
+    public bool Multithreaded { get; set; }
 
     /// <summary>Rigid bodies in the simulation (static colliders not counted).</summary>
     public int BodyCount => _bodies.Count;
@@ -180,8 +176,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     /// <summary>Candidate pairs the broad phase holds: shapes of two bodies whose margins overlap, one of them awake and one dynamic.</summary>
     public int PairCount => _pairs.Count;
-
-    private bool _multithreaded;
 
     /// <summary>Runs one physics step for a frame of <paramref name="deltaTime"/> seconds, as the class describes; a frame of zero seconds does nothing.</summary>
     /// <exception cref="ObjectDisposedException">The world was freed: its engine's session has ended.</exception>
@@ -220,7 +214,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 _pairs.Fit(_woken.Count, solver.DynamicTree.Proxies.ActiveCount);
                 for (var i = 0; i < steps; i++)
                 {
-                    solver.Step(dt, _multithreaded);
+                    solver.Step(dt, Multithreaded);
                 }
             }
             else
@@ -244,9 +238,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// pairs, and while the world holds no bodies or shapes yet the solver's
     /// pools and tables are grown too, by a throwaway pile of boxes far away, simulated on a worker while
     /// the scene goes on being built (the next step, or anything else that reaches the solver, waits for
-    /// it). A scene with many bodies calls it while it is built. Smaller figures than an earlier call change nothing. The solver then
-    /// takes its work in another order than in a world without the call, so a run repeats exactly when it
-    /// reserves the same room.
+    /// it). A scene with many bodies calls it while it is built. Smaller figures than an earlier call change nothing. The poses are
+    /// those of a world without the call.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="bodies"/> is not positive.</exception>
     /// <exception cref="ObjectDisposedException">The world was freed.</exception>

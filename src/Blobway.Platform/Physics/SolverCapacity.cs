@@ -50,6 +50,7 @@ internal static class SolverCapacity
     private static readonly FieldInfo PairsField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)
         ?? throw new MissingFieldException(nameof(DynamicTree), "potentialPairs");
     private const int RehearsalSteps = 8;
+    private const int RowSteps = 2;
 
     /// <summary>
     /// Area of a body's face that rests on a static, for sizing the static's contacts: about a finish-wall
@@ -96,16 +97,19 @@ internal static class SolverCapacity
     }
 
     /// <summary>
-    /// Sheets of overlapping boxes far from everything, flying apart for a few steps and then removed: the
-    /// solver's arbiter and island pools, its contact tables and its broad phase keep what they grew. Each
-    /// box touches the eight around it in its sheet, not its neighbours in the sheets above and below: a
-    /// solid cube, each box touching 26, grew the solver's buffers for some ten times the contacts a burst
-    /// makes, and the burst's step ran a few per cent slower among them.
+    /// Sheets of overlapping boxes far from everything, flying apart for a few steps, and beside them a row
+    /// of as many boxes each resting alone on a floor, then all removed: the solver's arbiter and island
+    /// pools, its contact tables and its broad phase keep what they grew. Each box touches the eight around
+    /// it in its sheet, not its neighbours in the sheets above and below: a solid cube, each box touching 26,
+    /// grew the solver's buffers for some ten times the contacts a burst makes, and the burst's step ran a
+    /// few per cent slower among them. The row is there for the repeatable solve order, which each step
+    /// lists the awake bodies and the islands with contacts: a burst breaks into many small piles, where the
+    /// sheets are one island.
     /// </summary>
     public static void Rehearse(World world, int bodies)
     {
         var side = (int)MathF.Ceiling(MathF.Cbrt(bodies));
-        var pile = new List<RigidBody>(side * side * side);
+        var pile = new List<RigidBody>((side * side * side) + bodies + 1);
         var centre = (side - 1) * 0.5f;
         for (var x = 0; x < side; x++)
         {
@@ -126,6 +130,12 @@ internal static class SolverCapacity
 
         for (var i = 0; i < RehearsalSteps; i++)
         {
+            // The row joins for the last steps only: two list the islands it brings beside the cube's bodies.
+            if (i == RehearsalSteps - RowSteps)
+            {
+                AddRow(world, bodies, pile);
+            }
+
             world.Step(Time.FixedStep, false);
         }
 
@@ -141,6 +151,25 @@ internal static class SolverCapacity
         }
 
         ClearPairs(pairs);
+    }
+
+    /// <summary><paramref name="bodies"/> boxes in a row far away, apart from each other, each resting on one long static floor.</summary>
+    private static void AddRow(World world, int bodies, List<RigidBody> pile)
+    {
+        var floor = world.CreateRigidBody();
+        floor.AddShape(new BoxShape(bodies * 2f, 1f, 1f));
+        floor.MotionType = MotionType.Static;
+        floor.Position = new JVector(Far + (bodies - 1f), -Far, Far);
+        pile.Add(floor);
+        for (var i = 0; i < bodies; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new BoxShape(1f));
+            body.AffectedByGravity = false;
+            body.Position = new JVector(Far + (i * 2f), 0.95f - Far, Far);
+            Reserve(body, DefaultIslandBodies);
+            pile.Add(body);
+        }
     }
 
     /// <summary>The table of candidate pairs of a broad phase.</summary>

@@ -256,6 +256,24 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_burst_plays_the_same_whatever_order_the_broad_phase_holds_its_pairs_in()
+    {
+        // Shapes far away that nothing touches move every burst shape to other slots of the pair table, so
+        // the broad phase hands the pairs to the narrow phase in another order (as a new process does, its
+        // table's hash being seeded afresh): the poses must not follow that order.
+        var plain = Burst(multithreaded: false);
+        foreach (var decoys in new[] { 1, 7, 40 })
+        {
+            var moved = Burst(multithreaded: false, decoys: decoys);
+            Assert.Equal(plain.Poses, moved.Poses);
+            Assert.Equal(plain.Log, moved.Log);
+        }
+
+        // Worker threads find the pairs in any order too.
+        Assert.Equal(plain.Poses, Burst(multithreaded: true).Poses);
+    }
+
+    [Fact]
     public void Ending_the_session_frees_the_world_once_and_a_later_step_is_refused()
     {
         var scene = new PhysicsScene();
@@ -268,13 +286,15 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void A_world_with_room_reserved_repeats_its_runs_exactly()
+    public void A_world_with_room_reserved_repeats_its_runs_and_plays_as_one_without()
     {
         var first = Burst(multithreaded: false, reserve: 64);
         var second = Burst(multithreaded: false, reserve: 64);
         Assert.Equal(first.Poses, second.Poses);
         Assert.Equal(first.Log, second.Log);
-        Assert.Equal(Burst(multithreaded: false).Log.Count, first.Log.Count);
+        var unreserved = Burst(multithreaded: false);
+        Assert.Equal(unreserved.Poses, first.Poses);
+        Assert.Equal(unreserved.Log, first.Log);
         Assert.Throws<ArgumentOutOfRangeException>(() => new PhysicsScene().Engine.Physics.Reserve(0));
     }
 
@@ -358,9 +378,14 @@ public sealed class RigidbodyTests
     }
 
     /// <summary>A wall of cells that bursts, capsules falling on it and a volume catching the pieces.</summary>
-    private static (List<(Vector3, Quaternion)> Poses, List<string> Log) Burst(bool multithreaded, int reserve = 0)
+    private static (List<(Vector3, Quaternion)> Poses, List<string> Log) Burst(bool multithreaded, int reserve = 0, int decoys = 0)
     {
         var scene = new PhysicsScene();
+        for (var i = 0; i < decoys; i++)
+        {
+            scene.Engine.CreateObject($"decoy{i}").AddComponent<BoxCollider>().Transform.Position = new Vector3(500f + (3f * i), 0f, -500f);
+        }
+
         scene.Engine.Physics.Multithreaded = multithreaded;
         if (reserve > 0)
         {
