@@ -4,15 +4,14 @@ using Blobway.Platform.Scheduling;
 namespace Blobway.Game.Tween;
 
 /// <summary>
-/// Steps the running tweens of one motion type for one scheduler: their states sit side by side in one
-/// array, in the order they joined, and one loop steps them with the motion's code inlined. A frame of
-/// thousands of tweens is then mostly the writes to their targets.
+/// The running tweens of one motion type for one scheduler: their states sit side by side in one array, in
+/// the order they joined, and the scheduler's <see cref="TweenSweep"/> steps each with the motion's code
+/// inlined into this type's step.
 /// </summary>
-internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
+internal sealed class TweenBatch<TMotion> : TweenLane
     where TMotion : struct, ITweenMotion
 {
     private const int InitialCapacity = 16;
-    private const int BlockSize = 32;
 
     // The batch last asked for on this thread, and the others by scheduler (an engine runs on one thread).
     [ThreadStatic]
@@ -26,19 +25,20 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
     private int _count;
     private int _firstEmpty = int.MaxValue;
 
-    // Tweens join at the end, so those that joined in frame _joinFrame, which take their next step in the
-    // next frame, stand from _joinFrom on; gaps close only after a frame's steps, never in between.
-    private long _joinFrame = -1;
-    private int _joinFrom;
-    private int _stepping = -1;
-
-    // What the reads of a block's targets gave, kept only so that the loop that makes them is not dropped.
-    private readonly bool[] _reached = new bool[BlockSize];
-
-    // The scheduler this batch was made for; it registers the batch when the first tween joins.
+    // The scheduler this batch was made for, and the sweep that steps it there.
     private readonly FrameTaskScheduler _for;
+    private readonly TweenSweep _sweep;
+    private readonly int _lane;
 
-    private TweenBatch(FrameTaskScheduler scheduler) => _for = scheduler;
+    private TweenBatch(FrameTaskScheduler scheduler)
+    {
+        _for = scheduler;
+        _sweep = TweenSweep.Of(scheduler);
+        _lane = _sweep.AddLane(this);
+    }
+
+    /// <summary>The sweep that steps this batch's tweens, which the scheduler runs.</summary>
+    public TweenSweep Sweep => _sweep;
 
     /// <summary>The batch of this motion type that <paramref name="scheduler"/> runs (made on first use).</summary>
     public static TweenBatch<TMotion> Of(FrameTaskScheduler scheduler)
@@ -70,6 +70,8 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
             Array.Resize(ref _states, capacity);
             Array.Resize(ref _members, capacity);
         }
+
+        _sweep.Reserve(count);
     }
 
     /// <summary>Takes the state of a tween whose task has taken its first step; returns where it now lives.</summary>
@@ -82,14 +84,8 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         }
 
         var slot = _count++;
-        if (frame != _joinFrame)
-        {
-            _joinFrame = frame;
-            _joinFrom = slot;
-        }
-
         _states[slot] = state;
-        _members[slot] = new Member { Owner = owner, Task = task };
+        _members[slot] = new Member { Owner = owner, Task = task, Position = _sweep.Joined(_lane, slot, frame) };
         return slot;
     }
 
@@ -98,7 +94,7 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
     /// <summary>The tween at <paramref name="slot"/> has ended: its place stays empty until the gaps close after a frame.</summary>
     public void Remove(int slot)
     {
-        // A finished state marks the empty place, so the step loop reads the states alone.
+        _sweep.Left(_members[slot].Position);
         _members[slot] = default;
         _states[slot] = default;
         _states[slot].Phase = TweenPhase.Finished;
@@ -108,59 +104,30 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         }
     }
 
-    protected override void RunFrame(long frame, float deltaTime)
+    public override bool Reach(int slot, float deltaTime)
     {
-        // Steps start no tasks, so the arrays stay the same ones through the loop.
-        var states = _states;
-        var count = frame == _joinFrame ? _joinFrom : _count;
-        var reached = _reached;
-        for (var block = 0; block < count; block += BlockSize)
+        ref var state = ref _states[slot];
+        var reached = state.Motion.Reach();
+        if (state.Phase == TweenPhase.Moving)
         {
-            var end = Math.Min(count, block + BlockSize);
-
-            // A motion step is long and its target is far away in memory: reaching every target of a block
-            // first, in a short loop, fetches them side by side instead of one after another. The same loop
-            // works out what the moving tweens' writes will need, which depends on their own state alone,
-            // so that long arithmetic of one tween overlaps with the next one's.
-            for (var i = block; i < end; i++)
-            {
-                ref var state = ref states[i];
-                reached[i - block] = state.Motion.Reach();
-                if (state.Phase == TweenPhase.Moving)
-                {
-                    state.Motion.Prepare(state.Progress + (deltaTime * state.Rate));
-                }
-            }
-
-            for (var i = block; i < end; i++)
-            {
-                ref var state = ref states[i];
-                if (state.Phase == TweenPhase.Finished)
-                {
-                    continue;
-                }
-
-                _stepping = i;
-                if (!state.Step(deltaTime))
-                {
-                    // Ends the task; the tween's end empties this slot.
-                    _members[i].Task.Stop();
-                }
-            }
+            state.Motion.Prepare(state.Progress + (deltaTime * state.Rate));
         }
 
-        _stepping = -1;
-        if (_firstEmpty < _count)
+        return reached;
+    }
+
+    public override void Step(int slot, float deltaTime)
+    {
+        if (!_states[slot].Step(deltaTime))
         {
-            Compact();
+            // Ends the task; the tween's end empties this slot.
+            _members[slot].Task.Stop();
         }
     }
 
-    protected override void OnStepFaulted()
+    public override void Fault(int slot)
     {
-        var slot = _stepping;
-        _stepping = -1;
-        if (slot < 0 || _members[slot].Owner is not { } owner)
+        if (_members[slot].Owner is not { } owner)
         {
             return;
         }
@@ -169,9 +136,16 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         _members[slot].Task.Stop();
     }
 
+    public override void Reordered(int slot, int position) => _members[slot].Position = position;
+
     // Closes the gaps from the first one, keeping the order of the rest.
-    private void Compact()
+    public override void Compact()
     {
+        if (_firstEmpty >= _count)
+        {
+            return;
+        }
+
         var write = _firstEmpty;
         for (var read = _firstEmpty; read < _count; read++)
         {
@@ -186,6 +160,7 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
                 _members[write] = _members[read];
                 _states[write] = _states[read];
                 owner.MovedTo(write);
+                _sweep.Moved(_members[write].Position, write);
             }
 
             write++;
@@ -201,5 +176,8 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
     {
         public Tween<TMotion>? Owner;
         public TaskHandle Task;
+
+        // Where the tween stands in the sweep's start order.
+        public int Position;
     }
 }
