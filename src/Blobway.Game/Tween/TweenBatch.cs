@@ -12,6 +12,7 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     where TMotion : struct, ITweenMotion
 {
     private const int InitialCapacity = 16;
+    private const int BlockSize = 32;
 
     // The batch last asked for on this thread, and the others by scheduler (an engine runs on one thread).
     [ThreadStatic]
@@ -22,13 +23,21 @@ internal sealed class TweenBatch<TMotion> : TweenLane
 
     private TweenState<TMotion>[] _states = new TweenState<TMotion>[InitialCapacity];
     private Member[] _members = new Member[InitialCapacity];
+
+    // Where each tween stands in the sweep's start order, ascending with the slots.
+    private int[] _positions = new int[InitialCapacity];
     private int _count;
+    private int _next;
+    private int _stepping = -1;
     private int _firstEmpty = int.MaxValue;
 
     // The scheduler this batch was made for, and the sweep that steps it there.
     private readonly FrameTaskScheduler _for;
     private readonly TweenSweep _sweep;
     private readonly int _lane;
+
+    // What the reads of a block's targets gave, kept only so that the loop that makes them is not dropped.
+    private readonly bool[] _reached = new bool[BlockSize];
 
     private TweenBatch(FrameTaskScheduler scheduler)
     {
@@ -66,9 +75,7 @@ internal sealed class TweenBatch<TMotion> : TweenLane
         var needed = _count + count;
         if (needed > _states.Length)
         {
-            var capacity = Math.Max(needed, _states.Length * 2);
-            Array.Resize(ref _states, capacity);
-            Array.Resize(ref _members, capacity);
+            Grow(needed);
         }
 
         _sweep.Reserve(count);
@@ -79,13 +86,13 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     {
         if (_count == _states.Length)
         {
-            Array.Resize(ref _states, _count * 2);
-            Array.Resize(ref _members, _count * 2);
+            Grow(_count + 1);
         }
 
         var slot = _count++;
         _states[slot] = state;
-        _members[slot] = new Member { Owner = owner, Task = task, Position = _sweep.Joined(_lane, slot, frame) };
+        _members[slot] = new Member { Owner = owner, Task = task };
+        _positions[slot] = _sweep.Joined(_lane, slot, frame);
         return slot;
     }
 
@@ -94,7 +101,8 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     /// <summary>The tween at <paramref name="slot"/> has ended: its place stays empty until the gaps close after a frame.</summary>
     public void Remove(int slot)
     {
-        _sweep.Left(_members[slot].Position);
+        // A finished state marks the empty place, so the step loop reads the states alone.
+        _sweep.Left(_positions[slot]);
         _members[slot] = default;
         _states[slot] = default;
         _states[slot].Phase = TweenPhase.Finished;
@@ -104,30 +112,73 @@ internal sealed class TweenBatch<TMotion> : TweenLane
         }
     }
 
-    public override bool Reach(int slot, float deltaTime)
+    public override void Rewind() => _next = 0;
+
+    public override void StepBefore(int end, float deltaTime)
     {
-        ref var state = ref _states[slot];
-        var reached = state.Motion.Reach();
-        if (state.Phase == TweenPhase.Moving)
+        // The states stand in start order, so those before the sweep's mark lead from where the last run stopped.
+        var from = _next;
+        var to = from;
+        var positions = _positions;
+        var count = _count;
+        while (to < count && positions[to] < end)
         {
-            state.Motion.Prepare(state.Progress + (deltaTime * state.Rate));
+            to++;
         }
 
-        return reached;
-    }
-
-    public override void Step(int slot, float deltaTime)
-    {
-        if (!_states[slot].Step(deltaTime))
+        if (to == from)
         {
-            // Ends the task; the tween's end empties this slot.
-            _members[slot].Task.Stop();
+            return;
         }
+
+        _next = to;
+
+        // Steps start no tasks, so the arrays stay the same ones through the loop.
+        var states = _states;
+        var reached = _reached;
+        for (var block = from; block < to; block += BlockSize)
+        {
+            var blockEnd = Math.Min(to, block + BlockSize);
+
+            // A motion step is long and its target is far away in memory: reaching every target of a block
+            // first, in a short loop, fetches them side by side instead of one after another. The same loop
+            // works out what the moving tweens' writes will need, which depends on their own state alone,
+            // so that long arithmetic of one tween overlaps with the next one's.
+            for (var i = block; i < blockEnd; i++)
+            {
+                ref var state = ref states[i];
+                reached[i - block] = state.Motion.Reach();
+                if (state.Phase == TweenPhase.Moving)
+                {
+                    state.Motion.Prepare(state.Progress + (deltaTime * state.Rate));
+                }
+            }
+
+            for (var i = block; i < blockEnd; i++)
+            {
+                ref var state = ref states[i];
+                if (state.Phase == TweenPhase.Finished)
+                {
+                    continue;
+                }
+
+                _stepping = i;
+                if (!state.Step(deltaTime))
+                {
+                    // Ends the task; the tween's end empties this slot.
+                    _members[i].Task.Stop();
+                }
+            }
+        }
+
+        _stepping = -1;
     }
 
-    public override void Fault(int slot)
+    public override void Fault()
     {
-        if (_members[slot].Owner is not { } owner)
+        var slot = _stepping;
+        _stepping = -1;
+        if (slot < 0 || _members[slot].Owner is not { } owner)
         {
             return;
         }
@@ -136,7 +187,7 @@ internal sealed class TweenBatch<TMotion> : TweenLane
         _members[slot].Task.Stop();
     }
 
-    public override void Reordered(int slot, int position) => _members[slot].Position = position;
+    public override void Reordered(int slot, int position) => _positions[slot] = position;
 
     // Closes the gaps from the first one, keeping the order of the rest.
     public override void Compact()
@@ -159,8 +210,9 @@ internal sealed class TweenBatch<TMotion> : TweenLane
             {
                 _members[write] = _members[read];
                 _states[write] = _states[read];
+                _positions[write] = _positions[read];
                 owner.MovedTo(write);
-                _sweep.Moved(_members[write].Position, write);
+                _sweep.Moved(_positions[write], write);
             }
 
             write++;
@@ -172,12 +224,17 @@ internal sealed class TweenBatch<TMotion> : TweenLane
         _firstEmpty = int.MaxValue;
     }
 
+    private void Grow(int needed)
+    {
+        var capacity = Math.Max(needed, _states.Length * 2);
+        Array.Resize(ref _states, capacity);
+        Array.Resize(ref _members, capacity);
+        Array.Resize(ref _positions, capacity);
+    }
+
     private struct Member
     {
         public Tween<TMotion>? Owner;
         public TaskHandle Task;
-
-        // Where the tween stands in the sweep's start order.
-        public int Position;
     }
 }

@@ -1,19 +1,19 @@
 namespace Blobway.Game.Tween;
 
 /// <summary>
-/// The running tweens of one motion type that a <see cref="TweenSweep"/> steps, each reached by the slot
-/// its state holds; the sweep calls in the order the tweens started, whatever their motion.
+/// The running tweens of one motion type that a <see cref="TweenSweep"/> steps, in the order they started;
+/// the sweep has each lane step its tweens up to a mark in that order, then moves the mark on.
 /// </summary>
 internal abstract class TweenLane
 {
-    /// <summary>Reads the object the step of the tween at <paramref name="slot"/> writes, and works out ahead what that write needs.</summary>
-    public abstract bool Reach(int slot, float deltaTime);
+    /// <summary>Makes the next <see cref="StepBefore"/> start from the first tween, for a new frame's sweep.</summary>
+    public abstract void Rewind();
 
-    /// <summary>Steps the tween at <paramref name="slot"/>; one that finishes ends its task, which empties the slot.</summary>
-    public abstract void Step(int slot, float deltaTime);
+    /// <summary>Steps the tweens from where the last call stopped to the first that stands at <paramref name="end"/> or later in the start order.</summary>
+    public abstract void StepBefore(int end, float deltaTime);
 
-    /// <summary>The step of the tween at <paramref name="slot"/> threw: its task ends and the tween is never reused.</summary>
-    public abstract void Fault(int slot);
+    /// <summary>The step that was running threw: its task ends and the tween is never reused.</summary>
+    public abstract void Fault();
 
     /// <summary>The sweep moved the tween at <paramref name="slot"/> to <paramref name="position"/> in its start order.</summary>
     public abstract void Reordered(int slot, int position);

@@ -12,7 +12,7 @@ namespace Blobway.Game.Tween;
 internal sealed class TweenSweep : FrameRoutineBatch
 {
     private const int InitialCapacity = 16;
-    private const int BlockSize = 32;
+    private const int BlockSize = 256;
 
     [ThreadStatic]
     private static TweenSweep? s_latest;
@@ -36,10 +36,6 @@ internal sealed class TweenSweep : FrameRoutineBatch
     private int _joinFrom;
 
     private int _steppingLane = -1;
-    private int _steppingSlot;
-
-    // What the reads of a block's targets gave, kept only so that the loop that makes them is not dropped.
-    private readonly bool[] _reached = new bool[BlockSize];
 
     private TweenSweep(FrameTaskScheduler scheduler) => _for = scheduler;
 
@@ -120,39 +116,24 @@ internal sealed class TweenSweep : FrameRoutineBatch
 
     protected override void RunFrame(long frame, float deltaTime)
     {
-        // Steps start no tasks, so the arrays stay the same ones through the loop; an ended tween only
-        // loses its lane.
-        var order = _order;
         var lanes = _lanes;
+        var laneCount = _laneCount;
         var count = frame == _joinFrame ? _joinFrom : _count;
-        var reached = _reached;
+        for (var l = 0; l < laneCount; l++)
+        {
+            lanes[l].Rewind();
+        }
+
+        // A stretch of the start order at a time, each lane stepping its tweens in it: the targets of a
+        // stretch were mostly made together, so the lanes one after another work in the same few pages
+        // of memory instead of each crossing the whole heap.
         for (var block = 0; block < count; block += BlockSize)
         {
             var end = Math.Min(count, block + BlockSize);
-
-            // A step is long and its target far away in memory: reaching every target of a block first, in
-            // a short loop, fetches them side by side instead of one after another, and works out ahead
-            // what the writes need from the tweens' own state, so long arithmetic of one overlaps the next.
-            for (var i = block; i < end; i++)
+            for (var l = 0; l < laneCount; l++)
             {
-                var place = order[i];
-                if (place.Lane >= 0)
-                {
-                    reached[i - block] = lanes[place.Lane].Reach(place.Slot, deltaTime);
-                }
-            }
-
-            for (var i = block; i < end; i++)
-            {
-                var place = order[i];
-                if (place.Lane < 0)
-                {
-                    continue;
-                }
-
-                _steppingLane = place.Lane;
-                _steppingSlot = place.Slot;
-                lanes[place.Lane].Step(place.Slot, deltaTime);
+                _steppingLane = l;
+                lanes[l].StepBefore(end, deltaTime);
             }
         }
 
@@ -169,7 +150,7 @@ internal sealed class TweenSweep : FrameRoutineBatch
         _steppingLane = -1;
         if (lane >= 0)
         {
-            _lanes[lane].Fault(_steppingSlot);
+            _lanes[lane].Fault();
         }
     }
 
