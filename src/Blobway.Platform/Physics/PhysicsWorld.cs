@@ -29,8 +29,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public const float MaxSolverStep = Time.FixedStep;
 
     // Jitter2 keeps some of its pools in statics that are not thread-safe (islands among them), so
-    // worlds of several engines in one process (tests, a rehearsal on a worker) take turns with it.
-    private static readonly Lock SolverGate = new();
+    // worlds of several engines in one process (tests, a rehearsal on a worker) take turns with it. A
+    // monitor rather than a Lock: a Lock makes its wait event on the thread that first waits for it, a
+    // managed allocation in whatever frame that happens to be; a monitor waits in the runtime.
+    private static readonly object SolverGate = new();
 
     private readonly World _world;
 
