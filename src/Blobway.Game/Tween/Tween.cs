@@ -65,7 +65,7 @@ internal sealed class Tween<TMotion> : RecycledRoutine<Tween<TMotion>>
         _slot = batch.Add(this, _own, task, frame);
         _batch = batch;
         _own = default;
-        return batch;
+        return batch.Sweep;
     }
 
     // Leaves the batch, drops the targets and stays finished; a tween whose step threw is never reused.

@@ -4,11 +4,11 @@ using Blobway.Platform.Scheduling;
 namespace Blobway.Game.Tween;
 
 /// <summary>
-/// Steps the running tweens of one motion type for one scheduler: their states sit side by side in one
-/// array, in the order they joined, and one loop steps them with the motion's code inlined. A frame of
-/// thousands of tweens is then mostly the writes to their targets.
+/// The running tweens of one motion type for one scheduler: their states sit side by side in one array, in
+/// the order they joined, and the scheduler's <see cref="TweenSweep"/> steps each with the motion's code
+/// inlined into this type's step.
 /// </summary>
-internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
+internal sealed class TweenBatch<TMotion> : TweenLane
     where TMotion : struct, ITweenMotion
 {
     private const int InitialCapacity = 16;
@@ -23,22 +23,31 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
 
     private TweenState<TMotion>[] _states = new TweenState<TMotion>[InitialCapacity];
     private Member[] _members = new Member[InitialCapacity];
+
+    // Where each tween stands in the sweep's start order, ascending with the slots.
+    private int[] _positions = new int[InitialCapacity];
     private int _count;
+    private int _next;
+    private int _stepping = -1;
     private int _firstEmpty = int.MaxValue;
 
-    // Tweens join at the end, so those that joined in frame _joinFrame, which take their next step in the
-    // next frame, stand from _joinFrom on; gaps close only after a frame's steps, never in between.
-    private long _joinFrame = -1;
-    private int _joinFrom;
-    private int _stepping = -1;
+    // The scheduler this batch was made for, and the sweep that steps it there.
+    private readonly FrameTaskScheduler _for;
+    private readonly TweenSweep _sweep;
+    private readonly int _lane;
 
     // What the reads of a block's targets gave, kept only so that the loop that makes them is not dropped.
     private readonly bool[] _reached = new bool[BlockSize];
 
-    // The scheduler this batch was made for; it registers the batch when the first tween joins.
-    private readonly FrameTaskScheduler _for;
+    private TweenBatch(FrameTaskScheduler scheduler)
+    {
+        _for = scheduler;
+        _sweep = TweenSweep.Of(scheduler);
+        _lane = _sweep.AddLane(this);
+    }
 
-    private TweenBatch(FrameTaskScheduler scheduler) => _for = scheduler;
+    /// <summary>The sweep that steps this batch's tweens, which the scheduler runs.</summary>
+    public TweenSweep Sweep => _sweep;
 
     /// <summary>The batch of this motion type that <paramref name="scheduler"/> runs (made on first use).</summary>
     public static TweenBatch<TMotion> Of(FrameTaskScheduler scheduler)
@@ -66,10 +75,10 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         var needed = _count + count;
         if (needed > _states.Length)
         {
-            var capacity = Math.Max(needed, _states.Length * 2);
-            Array.Resize(ref _states, capacity);
-            Array.Resize(ref _members, capacity);
+            Grow(needed);
         }
+
+        _sweep.Reserve(count);
     }
 
     /// <summary>Takes the state of a tween whose task has taken its first step; returns where it now lives.</summary>
@@ -77,19 +86,13 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
     {
         if (_count == _states.Length)
         {
-            Array.Resize(ref _states, _count * 2);
-            Array.Resize(ref _members, _count * 2);
+            Grow(_count + 1);
         }
 
         var slot = _count++;
-        if (frame != _joinFrame)
-        {
-            _joinFrame = frame;
-            _joinFrom = slot;
-        }
-
         _states[slot] = state;
         _members[slot] = new Member { Owner = owner, Task = task };
+        _positions[slot] = _sweep.Joined(_lane, slot, frame);
         return slot;
     }
 
@@ -99,6 +102,7 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
     public void Remove(int slot)
     {
         // A finished state marks the empty place, so the step loop reads the states alone.
+        _sweep.Left(_positions[slot]);
         _members[slot] = default;
         _states[slot] = default;
         _states[slot].Phase = TweenPhase.Finished;
@@ -108,21 +112,39 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         }
     }
 
-    protected override void RunFrame(long frame, float deltaTime)
+    public override void Rewind() => _next = 0;
+
+    public override void StepBefore(int end, float deltaTime)
     {
+        // The states stand in start order, so those before the sweep's mark lead from where the last run stopped.
+        var from = _next;
+        var to = from;
+        var positions = _positions;
+        var count = _count;
+        while (to < count && positions[to] < end)
+        {
+            to++;
+        }
+
+        if (to == from)
+        {
+            return;
+        }
+
+        _next = to;
+
         // Steps start no tasks, so the arrays stay the same ones through the loop.
         var states = _states;
-        var count = frame == _joinFrame ? _joinFrom : _count;
         var reached = _reached;
-        for (var block = 0; block < count; block += BlockSize)
+        for (var block = from; block < to; block += BlockSize)
         {
-            var end = Math.Min(count, block + BlockSize);
+            var blockEnd = Math.Min(to, block + BlockSize);
 
             // A motion step is long and its target is far away in memory: reaching every target of a block
             // first, in a short loop, fetches them side by side instead of one after another. The same loop
             // works out what the moving tweens' writes will need, which depends on their own state alone,
             // so that long arithmetic of one tween overlaps with the next one's.
-            for (var i = block; i < end; i++)
+            for (var i = block; i < blockEnd; i++)
             {
                 ref var state = ref states[i];
                 reached[i - block] = state.Motion.Reach();
@@ -132,7 +154,7 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
                 }
             }
 
-            for (var i = block; i < end; i++)
+            for (var i = block; i < blockEnd; i++)
             {
                 ref var state = ref states[i];
                 if (state.Phase == TweenPhase.Finished)
@@ -150,13 +172,9 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         }
 
         _stepping = -1;
-        if (_firstEmpty < _count)
-        {
-            Compact();
-        }
     }
 
-    protected override void OnStepFaulted()
+    public override void Fault()
     {
         var slot = _stepping;
         _stepping = -1;
@@ -169,9 +187,16 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         _members[slot].Task.Stop();
     }
 
+    public override void Reordered(int slot, int position) => _positions[slot] = position;
+
     // Closes the gaps from the first one, keeping the order of the rest.
-    private void Compact()
+    public override void Compact()
     {
+        if (_firstEmpty >= _count)
+        {
+            return;
+        }
+
         var write = _firstEmpty;
         for (var read = _firstEmpty; read < _count; read++)
         {
@@ -185,7 +210,9 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
             {
                 _members[write] = _members[read];
                 _states[write] = _states[read];
+                _positions[write] = _positions[read];
                 owner.MovedTo(write);
+                _sweep.Moved(_positions[write], write);
             }
 
             write++;
@@ -195,6 +222,14 @@ internal sealed class TweenBatch<TMotion> : FrameRoutineBatch
         Array.Clear(_states, write, _count - write);
         _count = write;
         _firstEmpty = int.MaxValue;
+    }
+
+    private void Grow(int needed)
+    {
+        var capacity = Math.Max(needed, _states.Length * 2);
+        Array.Resize(ref _states, capacity);
+        Array.Resize(ref _members, capacity);
+        Array.Resize(ref _positions, capacity);
     }
 
     private struct Member
