@@ -206,16 +206,25 @@ public sealed class ObjectPoolTests
             Frames(engine, 10);
         }
 
-        // The first cycles fill the hand-back queue's storage and settle the frame's lists.
+        // The first cycles fill the hand-back queue's storage and settle the frame's lists. Of three windows
+        // of 20 cycles the quietest must allocate nothing: a cost per cycle shows in all three, while a
+        // one-off that another test's engine sets off in this process (a runtime helper made on first use)
+        // can only land in one.
         Cycle();
         Cycle();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        var quietest = long.MaxValue;
+        for (var window = 0; window < 3; window++)
         {
-            Cycle();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++)
+            {
+                Cycle();
+            }
+
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, quietest);
         Assert.Equal(8, engine.Pool.ParkedCount(Marker));
     }
 }
