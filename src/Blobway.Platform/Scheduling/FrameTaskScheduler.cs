@@ -274,9 +274,7 @@ public sealed class FrameTaskScheduler
         if (hostEnds == _hostEndsChecked && !_foreignHosts)
         {
             var resumed = Math.Min(started, count);
-            tested = _steppedStale || _steppedCount > count / 2
-                ? ResumeAll(resumed, hostEnds, now)
-                : ResumeListed(resumed, hostEnds, now);
+            tested = ResumeRun(resumed, hostEnds, now, listed: !_steppedStale && _steppedCount <= count / 2);
         }
 
         for (var i = tested; i < count; i++)
@@ -319,36 +317,42 @@ public sealed class FrameTaskScheduler
         }
     }
 
-    // Resumes the tasks before `end`, with no host test; returns where host tests begin (past `end` when
-    // no step ended a host). Kept out of Pass, so its loop has the registers to itself.
+    // Resumes the tasks before `end`, with no host test, all of them or only the listed ones; returns where
+    // host tests begin (past `end` when no step ended a host). Kept out of Pass, so its loop has the registers
+    // to itself. An iterator is stepped here in the loop's own body, not in Resume: the Release build's code is
+    // compiled ahead of time, and the profile its hot methods are recompiled from records which iterator a call
+    // reaches only at calls in a method's own body, not in what it inlined. From that profile the JIT calls the
+    // common iterator directly and inlines its step; without it every step went through two interface calls.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private int ResumeAll(int end, int hostEnds, double now)
+    private int ResumeRun(int end, int hostEnds, double now, bool listed)
     {
-        for (var i = 0; i < end; i++)
+        for (var k = 0; listed ? k < _steppedCount : k < end; k++)
         {
-            Resume(i, now);
-            if (_hostEnds != hostEnds)
-            {
-                return i + 1;
-            }
-        }
-
-        return int.MaxValue;
-    }
-
-    // The same over the listed tasks alone.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private int ResumeListed(int end, int hostEnds, double now)
-    {
-        for (var k = 0; k < _steppedCount; k++)
-        {
-            var i = _stepped[k];
+            var i = listed ? _stepped[k] : k;
             if (i >= end)
             {
                 break;
             }
 
-            Resume(i, now);
+            ref var entry = ref _entries[i];
+            if (entry.Mode == 0)
+            {
+                var iterator = entry.Routine!;
+                _stepping = i;
+                if (!iterator.MoveNext())
+                {
+                    AfterStep(i, false, 0f, now);
+                }
+                else if (iterator.Current is { } yielded)
+                {
+                    AfterStep(i, true, yielded is WaitForSeconds request ? request.Seconds : 0f, now);
+                }
+            }
+            else
+            {
+                Resume(i, now);
+            }
+
             if (_hostEnds != hostEnds)
             {
                 return i + 1;
@@ -422,7 +426,10 @@ public sealed class FrameTaskScheduler
     }
 
     // Entries only move in Compact, after a pass, so an index taken before a step still names its task
-    // after it; the step may have grown the arrays (a task it started) or ended its own task.
+    // after it; the step may have grown the arrays (a task it started) or ended its own task. Never inlined:
+    // it is the rare outcome, and the profile of code compiled ahead of time does not tell the JIT so, which
+    // then inlined it and all it calls (ending, handing over, joining a batch) into the resume loop.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void AfterStep(int index, bool more, float wait, double now)
     {
         ref var entry = ref _entries[index];
