@@ -79,13 +79,36 @@ internal static unsafe partial class DisplayProbe
         }
     }
 
-    private static string? ProbeX11(string display, out nint connection)
+    /// <summary>
+    /// A connection to <paramref name="display"/>, or 0 when no X server answers there. An X server whose last
+    /// client has left resets itself and turns away whoever connects in that moment (a virtual display shared by
+    /// runs that come and go), so a refused connection is tried again, for half a second at most, before
+    /// the display counts as unreachable.
+    /// </summary>
+    internal static nint Connect(string display)
     {
+        const int Attempts = 20;
         fixed (byte* name = System.Text.Encoding.UTF8.GetBytes(display + "\0"))
         {
-            connection = XOpenDisplay(name);
-        }
+            for (var attempt = 1; ; attempt++)
+            {
+                var connection = XOpenDisplay(name);
+                if (connection != 0 || attempt == Attempts)
+                {
+                    return connection;
+                }
 
+                Thread.Sleep(25);
+            }
+        }
+    }
+
+    /// <summary>Closes a connection made by <see cref="Connect"/>.</summary>
+    internal static void Disconnect(nint connection) => XCloseDisplay(connection);
+
+    private static string? ProbeX11(string display, out nint connection)
+    {
+        connection = Connect(display);
         if (connection == 0)
         {
             return $"cannot reach the display {display} named by DISPLAY (no X server answers there)";

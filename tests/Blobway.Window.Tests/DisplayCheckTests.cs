@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Blobway.Platform.Raylib;
 
 namespace Blobway.Window.Tests;
 
@@ -46,6 +47,40 @@ public sealed class DisplayCheckTests
             {
                 Directory.Delete(data, recursive: true);
             }
+        }
+    }
+
+    /// <summary>
+    /// An X server with no client left resets itself and, for that moment, turns away whoever connects: a
+    /// display shared with runs that come and go. A private server with no other client resets after every
+    /// close, so each connection below comes as the last one has just left (without a second try, one in a few dozen failed).
+    /// </summary>
+    [Fact]
+    public async Task A_display_that_resets_as_its_last_client_leaves_is_still_reached()
+    {
+        var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "64x64x24", "-nolisten", "tcp" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var server = Process.Start(start)!;
+        try
+        {
+            _ = server.StandardError.ReadToEndAsync();
+            var number = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            var display = ":" + number;
+            for (var i = 0; i < 60; i++)
+            {
+                var connection = DisplayProbe.Connect(display);
+                Assert.True(connection != 0, $"connection {i} to {display} was turned away");
+                DisplayProbe.Disconnect(connection);
+            }
+        }
+        finally
+        {
+            server.Kill();
+            await server.WaitForExitAsync();
         }
     }
 }
