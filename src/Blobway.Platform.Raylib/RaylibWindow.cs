@@ -384,7 +384,7 @@ public sealed class RaylibWindow : IDisposable
     private static void OpenNative(WindowOptions options, ConfigFlags flags)
     {
         Rl.SetConfigFlags(flags);
-        StartupTrace.Mark("display checked");
+        StartupTrace.Mark("window asked for");
         if (OperatingSystem.IsLinux())
         {
             RaylibLog.Opening(options.OnUnopenable ?? EndUnopened);
