@@ -22,7 +22,8 @@ public static class ContentShareMeasurement
         ("money", p => p is MoneyPlacement),
         ("enemies", p => p is EnemyPlacement),
         ("obstacles", p => p is BridgePlacement or BlocksPlacement or BossPlacement or RollingBarrierPlacement),
-        ("all but ends", p => p is not (FinishLinePlacement or FinishStopPlacement or TurnPlacement)),
+        // Every placement but the finish, its walls and the turns (the walls' solver reserve is the same in every level).
+        ("all the rest", p => p is not (FinishLinePlacement or FinishStopPlacement or FinishWallPlacement or TurnPlacement)),
     ];
 
     public static int Run(string[] args)
@@ -77,23 +78,10 @@ public static class ContentShareMeasurement
             session.Step(3);
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             heap = GC.GetTotalMemory(forceFullCollection: false);
-            anon = ResidentAnonymous();
+            anon = StickmanCostMeasurement.ResidentAnonymous();
         }
 
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return (heap, anon);
-    }
-
-    private static double ResidentAnonymous()
-    {
-        foreach (var line in File.ReadLines("/proc/self/status"))
-        {
-            if (line.StartsWith("RssAnon:", StringComparison.Ordinal))
-            {
-                return double.Parse(line.AsSpan(8).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) * 1024;
-            }
-        }
-
-        return 0;
     }
 }

@@ -40,7 +40,8 @@ public static class StickmanCostMeasurement
         return (heap, anon);
     }
 
-    private static double ResidentAnonymous()
+    /// <summary>The process's resident anonymous memory in bytes (its working set where /proc does not tell).</summary>
+    internal static double ResidentAnonymous()
     {
         foreach (var line in File.ReadLines("/proc/self/status"))
         {
