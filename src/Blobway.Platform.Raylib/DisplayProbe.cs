@@ -4,12 +4,13 @@ using System.Runtime.InteropServices;
 namespace Blobway.Platform.Raylib;
 
 /// <summary>
-/// Checks, before raylib opens its window, that the X display can be reached and gives an OpenGL 3.3
-/// core context: raylib's window code goes on after a failed display or context and dies in native
-/// code, so the reason has to be found first. The check opens its own display connection; the OpenGL
-/// version comes from Mesa's renderer query or, where a driver lacks it, from a throwaway context. A
-/// passed check keeps its connection until the window has opened (<see cref="Release"/>), so the GL
-/// driver is loaded once. Only X11 on Linux is probed; elsewhere raylib's own check stands.
+/// Finds why raylib's window cannot open: whether the X display can be reached and gives an OpenGL 3.3
+/// core context. raylib's window code goes on after a failed display or context and dies in native
+/// code, so the window asks here as soon as its opening reports a fault, before raylib goes on (see
+/// <see cref="RaylibWindow"/>). The check opens its own display connection; the OpenGL version comes from
+/// Mesa's renderer query or, where a driver lacks it, from a throwaway context. A passed check keeps its
+/// connection until <see cref="Release"/>, so a window opened next loads the GL driver once. Only X11 on
+/// Linux is probed; elsewhere raylib's own check stands.
 /// </summary>
 internal static unsafe partial class DisplayProbe
 {
@@ -20,25 +21,57 @@ internal static unsafe partial class DisplayProbe
     private static nint _kept;
 
     /// <summary>
-    /// True once a check found that the display's OpenGL driver draws on the CPU (Mesa's llvmpipe or
-    /// softpipe); false when it found a GPU or could not tell.
+    /// True once a check or an open window found that the display's OpenGL driver draws on the CPU (Mesa's
+    /// llvmpipe or softpipe); false when it found a GPU or could not tell.
     /// </summary>
     public static bool SoftwareRenderer { get; private set; }
 
-    /// <summary>Why no window can be opened, or null when the display and OpenGL 3.3 are there (or cannot be probed).</summary>
-    public static string? Problem()
+    /// <summary>Why no window can be opened without asking the display: DISPLAY unset (or null when it is set, or not on Linux).</summary>
+    public static string? Unnamed()
     {
-        if (!OperatingSystem.IsLinux())
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             return null;
         }
 
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display))
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "no display to open the window on: DISPLAY is not set (play with --headless, or run under a virtual display such as xvfb-run)"
+            : null;
+    }
+
+    /// <summary>
+    /// Learns <see cref="SoftwareRenderer"/> from the OpenGL context current on this thread (the open
+    /// window's), through Mesa's renderer query; a driver without it leaves the answer as it was.
+    /// </summary>
+    public static void ReadCurrentRenderer()
+    {
+        if (!OperatingSystem.IsLinux())
         {
-            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-                ? "no display to open the window on: DISPLAY is not set (play with --headless, or run under a virtual display such as xvfb-run)"
-                : null;
+            return;
+        }
+
+        var connection = glXGetCurrentDisplay();
+        if (connection == 0 || !HasExtension(connection, "GLX_MESA_query_renderer"))
+        {
+            return;
+        }
+
+        const int RendererAccelerated = 0x8186;
+        var query = (delegate* unmanaged<int, uint*, int>)glXGetProcAddressARB("glXQueryCurrentRendererIntegerMESA"u8);
+        uint accelerated;
+        if (query is not null && query(RendererAccelerated, &accelerated) != 0)
+        {
+            SoftwareRenderer = accelerated == 0;
+        }
+    }
+
+    /// <summary>Why no window can be opened, or null when the display and OpenGL 3.3 are there (or cannot be probed).</summary>
+    public static string? Problem()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display))
+        {
+            return Unnamed();
         }
 
         try
@@ -69,7 +102,31 @@ internal static unsafe partial class DisplayProbe
         return problem;
     }
 
-    /// <summary>Closes the connection a passed check kept open; the window calls it once its own is open.</summary>
+    /// <summary>
+    /// Connects to the display named by DISPLAY (trying again as <see cref="Connect"/> does) and holds the
+    /// connection until <see cref="Release"/>, unless a passed check holds one already: while the window
+    /// opens, the server then has a client and cannot reset under GLFW's own connection. A display that
+    /// cannot be reached is left for the window's opening to find and tell.
+    /// </summary>
+    public static void Hold()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (_kept != 0 || !OperatingSystem.IsLinux() || string.IsNullOrEmpty(display))
+        {
+            return;
+        }
+
+        try
+        {
+            _kept = Connect(display);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // The opening fails on the same missing libraries, and the check names them.
+        }
+    }
+
+    /// <summary>Closes the connection a passed check or <see cref="Hold"/> kept open; the window calls it once its own is open.</summary>
     public static void Release()
     {
         if (_kept != 0)
@@ -175,8 +232,7 @@ internal static unsafe partial class DisplayProbe
     {
         const int RendererCoreProfileVersion = 0x818A;
         var screen = XDefaultScreen(connection);
-        var extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(connection, screen));
-        if (extensions is null || !extensions.Split(' ').Contains("GLX_MESA_query_renderer"))
+        if (!HasExtension(connection, "GLX_MESA_query_renderer"))
         {
             return null;
         }
@@ -192,6 +248,12 @@ internal static unsafe partial class DisplayProbe
         var version = (value[0], value[1]);
         SoftwareRenderer = query(connection, screen, 0, RendererAccelerated, value) != 0 && value[0] == 0;
         return version;
+    }
+
+    private static bool HasExtension(nint connection, string name)
+    {
+        var extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(connection, XDefaultScreen(connection)));
+        return extensions is not null && extensions.Split(' ').Contains(name);
     }
 
     // (X calls return a status the probe has no use for, so they are declared void.)
@@ -230,6 +292,9 @@ internal static unsafe partial class DisplayProbe
 
     [LibraryImport(Gl)]
     private static partial void glXDestroyContext(nint display, nint context);
+
+    [LibraryImport(Gl)]
+    private static partial nint glXGetCurrentDisplay();
 
     [LibraryImport(Gl)]
     private static partial nint glXQueryExtensionsString(nint display, int screen);

@@ -19,8 +19,9 @@ namespace Blobway.Platform.Raylib;
 public sealed class RaylibWindow : IDisposable
 {
     private static bool _anyOpen;
-    private static bool _displayPassed;
-    private static Task<string?>? _earlyCheck;
+
+    // An earlier window of this process found a GPU, so the next one opens multisampled at once.
+    private static bool _gpuSeen;
 
     private readonly GameFont _font;
     private readonly SceneRenderer _scene;
@@ -58,7 +59,7 @@ public sealed class RaylibWindow : IDisposable
             StartupTrace.Mark("font rasterised");
             return rasterised;
         });
-        if (Unavailable() is { } problem)
+        if (DisplayProbe.Unnamed() is { } problem)
         {
             ReleaseWhenDone(atlas);
             throw new WindowUnavailableException(problem);
@@ -70,30 +71,37 @@ public sealed class RaylibWindow : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
-        // The display check has told by now whether the driver is a software one.
-        Multisampled = options.Multisampling == Multisampling.On || (options.Multisampling == Multisampling.Auto && !DisplayProbe.SoftwareRenderer);
-        _softwareGl = OperatingSystem.IsLinux() && DisplayProbe.SoftwareRenderer;
-        if (Multisampled)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
         if (options.Hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
         }
 
-        Rl.SetConfigFlags(flags);
-        StartupTrace.Mark("display checked");
-        Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
-        StartupTrace.Mark("window opened");
-        DisplayProbe.Release();
-        if (!Rl.IsWindowReady())
+        // Whether the driver draws on the CPU is known once a context is current; a window takes its
+        // samples only as it opens, so on a GPU (or a driver that cannot tell) it opens again with them.
+        Multisampled = options.Multisampling == Multisampling.On ||
+            (options.Multisampling == Multisampling.Auto && (!OperatingSystem.IsLinux() || _gpuSeen));
+        try
+        {
+            OpenNative(options, Multisampled ? flags | ConfigFlags.Msaa4xHint : flags);
+            if (OperatingSystem.IsLinux())
+            {
+                DisplayProbe.ReadCurrentRenderer();
+                _gpuSeen = !DisplayProbe.SoftwareRenderer;
+                if (options.Multisampling == Multisampling.Auto && !Multisampled && _gpuSeen)
+                {
+                    Rl.CloseWindow();
+                    Multisampled = true;
+                    OpenNative(options, flags | ConfigFlags.Msaa4xHint);
+                }
+            }
+        }
+        catch
         {
             ReleaseWhenDone(atlas);
-            throw new WindowUnavailableException("could not open the window (no usable display or OpenGL 3.3 driver; see raylib's warning above)");
+            throw;
         }
 
+        _softwareGl = OperatingSystem.IsLinux() && DisplayProbe.SoftwareRenderer;
         _anyOpen = true;
         try
         {
@@ -151,7 +159,7 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>The window asked for 4x multisampling (see <see cref="WindowOptions.Multisampling"/>).</summary>
-    public bool Multisampled { get; }
+    public bool Multisampled { get; private set; }
 
     /// <summary>Drawable width in pixels.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A property of the open window, read through it.")]
@@ -273,39 +281,26 @@ public sealed class RaylibWindow : IDisposable
         StartupTrace.Mark("frame shown");
     }
 
-    /// <summary>Why no window can be opened here (no reachable display, no OpenGL 3.3), or null when one can; checked before the native window code runs.</summary>
-    public static string? Unavailable()
-    {
-        // The app checks before it opens the window; a display that passed is not probed again.
-        if (_displayPassed)
-        {
-            return null;
-        }
-
-        var early = Interlocked.Exchange(ref _earlyCheck, null);
-        var problem = early is not null ? early.GetAwaiter().GetResult() : DisplayProbe.Problem();
-        _displayPassed = problem is null;
-        return problem;
-    }
+    /// <summary>
+    /// Why no window can be opened here (no reachable display, no OpenGL 3.3), or null when one can: the
+    /// whole check, for a caller that must know before it does anything else. The window itself needs no
+    /// such call; it finds the reason as soon as its opening fails.
+    /// </summary>
+    public static string? Unavailable() => DisplayProbe.Problem();
 
     /// <summary>
-    /// Starts the display check on a worker, for a start that will likely open the window: loading the GL
-    /// driver takes a while and needs nothing else. <see cref="Unavailable"/> then takes its answer. The
-    /// app calls it first thing, before it starts any other thread (see <see cref="ComposeTable"/>).
+    /// Readies the process for a window; the app calls it first thing, before it starts any other thread
+    /// (see <see cref="ComposeTable"/>).
     /// </summary>
-    public static void CheckDisplayAhead()
+    public static void PrepareProcess()
     {
         // Still alone on the main thread: the one safe moment to change the C environment.
         ComposeTable.LeaveEmpty();
-        if (!_displayPassed)
-        {
-            Interlocked.CompareExchange(ref _earlyCheck, Task.Run(DisplayProbe.Problem), null);
-        }
     }
 
     /// <summary>
     /// Loads raylib's native library (and keeps its log to warnings), which the window's first call would
-    /// otherwise do: a start that waits for <see cref="CheckDisplayAhead"/> can take it off the window's path.
+    /// otherwise do: a start can take it off the window's path.
     /// </summary>
     public static void LoadNativeLibrary() => Rl.SetTraceLogLevel(TraceLogLevel.Warning);
 
@@ -382,6 +377,45 @@ public sealed class RaylibWindow : IDisposable
         Rl.CloseWindow();
         StartupTrace.Mark("window closed");
         _anyOpen = false;
+    }
+
+    // raylib's window code cannot be left to go on past a failed display or context: while it opens, its
+    // log is watched and a fault there ends the process with the reason (see RaylibLog).
+    private static void OpenNative(WindowOptions options, ConfigFlags flags)
+    {
+        Rl.SetConfigFlags(flags);
+        StartupTrace.Mark("window asked for");
+        if (OperatingSystem.IsLinux())
+        {
+            RaylibLog.Opening(options.OnUnopenable ?? EndUnopened);
+            DisplayProbe.Hold();
+        }
+
+        try
+        {
+            Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        }
+        finally
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                RaylibLog.Opened();
+            }
+
+            DisplayProbe.Release();
+        }
+
+        StartupTrace.Mark("window opened");
+        if (!Rl.IsWindowReady())
+        {
+            throw new WindowUnavailableException("could not open the window (no usable display or OpenGL 3.3 driver; see raylib's warning above)");
+        }
+    }
+
+    private static void EndUnopened(string problem)
+    {
+        Console.Error.WriteLine("cannot open the window: " + problem);
+        Environment.Exit(1);
     }
 
     private static Vector2 MousePixel()

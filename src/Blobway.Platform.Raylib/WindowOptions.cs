@@ -22,6 +22,13 @@ public sealed record WindowOptions
     /// <summary>Opens the window without showing it (benchmarks, captures).</summary>
     public bool Hidden { get; init; }
 
+    /// <summary>
+    /// Ends the process, given why the window cannot open (no reachable display, no OpenGL 3.3), when
+    /// raylib's window code reports a fault it would crash on if it went on: called on the opening thread,
+    /// inside the opening, it must not return. By default it writes the reason to stderr and exits with 1.
+    /// </summary>
+    public Action<string>? OnUnopenable { get; init; }
+
     /// <summary>The TTF font for all text; by default the one shipped under assets/fonts beside the executable.</summary>
     public string? FontPath { get; init; }
 }

@@ -24,12 +24,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // A start without --headless will most likely open the window: its display check runs while the options
-        // parse, and so does the reading of the shipped levels unless another folder or a command is named.
+        // A start without --headless will most likely open the window: the shipped levels are read while the
+        // options parse, unless another folder or a command is named.
         StartupTrace.Mark("main");
         if (!args.Contains("--headless"))
         {
-            RaylibWindow.CheckDisplayAhead();
+            RaylibWindow.PrepareProcess();
             if (!args.Contains("--levels-dir") && args is not ["check-levels" or "funnel", ..])
             {
                 _shippedLevelsAhead = Task.Run(() => LoadLevels(LevelCatalog.DefaultDirectory));
@@ -75,8 +75,10 @@ public static class Program
                 RaylibWindow.LoadNativeLibrary();
             }
 
+            // The window finds a display fault as it opens, after the recording file would be emptied: a
+            // recording run checks first, so a window that cannot open leaves an earlier recording alone.
             var input = options.InputFile is null ? null : InputScript.Load(options.InputFile);
-            if (!options.Headless && RaylibWindow.Unavailable() is { } problem)
+            if (!options.Headless && options.RecordFile is not null && RaylibWindow.Unavailable() is { } problem)
             {
                 throw new WindowUnavailableException(problem);
             }
@@ -92,7 +94,7 @@ public static class Program
             }
             else
             {
-                using var runner = WindowRunner.Open(() => OpenSession(options, error, levels!.GetAwaiter().GetResult()), feed, options.Frames, usesMouse: !options.Autoplay);
+                using var runner = WindowRunner.Open(() => OpenSession(options, error, levels!.GetAwaiter().GetResult()), feed, options.Frames, usesMouse: !options.Autoplay, endUnopened: fault => Environment.Exit(Report(fault, options, error)));
 
                 // Only free play is heard: headless runs and scripted replays (the tests) never open the device.
                 using var sound = runner.IsScripted ? null : OpenSoundAfterFirstFrame(runner, error);
@@ -110,16 +112,24 @@ public static class Program
 
             return 0;
         }
-        catch (Exception e) when (e is LevelLoadException or InputScriptException or RunFileException)
+        catch (Exception e) when (IsFileOrDisplayFault(e))
         {
-            error.WriteLine("blobway: " + e.Message);
-            return BadFile;
+            return Report(e, options, error);
         }
-        catch (WindowUnavailableException e)
+    }
+
+    private static bool IsFileOrDisplayFault(Exception e) => e is LevelLoadException or InputScriptException or RunFileException or WindowUnavailableException;
+
+    // One line for a file or display fault (exit 1); anything else is a crash, logged as Run logs one.
+    private static int Report(Exception fault, AppOptions options, TextWriter error)
+    {
+        if (!IsFileOrDisplayFault(fault))
         {
-            error.WriteLine("blobway: " + e.Message + ".");
-            return BadFile;
+            return CrashLog.Report(fault, DataFolder.Resolve(options.DataDir), error, Environment.GetCommandLineArgs());
         }
+
+        error.WriteLine("blobway: " + fault.Message + (fault is WindowUnavailableException ? "." : string.Empty));
+        return BadFile;
     }
 
     // The device opens once the first frame is on screen, so the player never waits on it for the picture.

@@ -88,7 +88,7 @@ public sealed class AppWindowRunTests
         var phases = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line => line[(line.LastIndexOf("  ", StringComparison.Ordinal) + 2)..]).ToList();
 
         // One after the other on the main thread, each told once; the session, made on a worker, stands before it joins.
-        string[] main = ["main", "options parsed", "display checked", "window opened", "window made", "session joined", "frame drawn", "frame shown", "window closed", "exit"];
+        string[] main = ["main", "options parsed", "window asked for", "window opened", "window made", "session joined", "frame drawn", "frame shown", "window closed", "exit"];
         Assert.Equal(main, phases.Where(main.Contains));
         Assert.True(phases.IndexOf("first step") is >= 0 and var step && step < phases.IndexOf("session joined"), output);
         Assert.True(phases.IndexOf("levels loaded") is >= 0 and var levels && levels < phases.IndexOf("first step"), output);

@@ -3,7 +3,7 @@ using Blobway.Platform.Raylib;
 
 namespace Blobway.Window.Tests;
 
-/// <summary>Where no window can open, the game says why in one line before raylib's native code runs (which would crash).</summary>
+/// <summary>Where no window can open, the game says why in one line before raylib's native code goes on (which would crash).</summary>
 public sealed class DisplayCheckTests
 {
     [Theory]
@@ -12,10 +12,51 @@ public sealed class DisplayCheckTests
     [InlineData("MESA_GL_VERSION_OVERRIDE", "3.0", "blobway: the OpenGL driver does not offer OpenGL 3.3, which the game needs.")]
     public async Task Without_a_display_or_OpenGL_3_3_the_game_stops_with_one_line(string variable, string? value, string line)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run the tests under xvfb-run (see README).");
         var data = Path.Combine(Path.GetTempPath(), "blobway-display-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, error, output) = await RunGame(variable, value, "--data-dir", data, "--frames", "3");
+            Assert.Equal(1, code);
+            Assert.Equal(line, error.TrimEnd('\n'));
+            Assert.Equal(string.Empty, output);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("DISPLAY", ":12345")]
+    [InlineData("MESA_GL_VERSION_OVERRIDE", "3.0")]
+    public async Task A_recording_run_that_cannot_open_its_window_leaves_an_earlier_recording_alone(string variable, string value)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "blobway-display-" + Guid.NewGuid().ToString("N"));
+        var recording = Path.Combine(folder, "game.txt");
+        Directory.CreateDirectory(folder);
+        const string Earlier = "# an earlier game\n5 press 270 700\n";
+        await File.WriteAllTextAsync(recording, Earlier);
+        try
+        {
+            var (code, _, _) = await RunGame(variable, value, "--data-dir", Path.Combine(folder, "data"), "--record", recording);
+            Assert.Equal(1, code);
+            Assert.Equal(Earlier, await File.ReadAllTextAsync(recording));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static async Task<(int Code, string Error, string Output)> RunGame(string variable, string? value, params string[] args)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display: run the tests under xvfb-run (see README).");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Blobway.dll"), "--data-dir", data, "--frames", "3" })
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Blobway.dll"));
+        foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
         }
@@ -30,24 +71,12 @@ public sealed class DisplayCheckTests
             start.Environment[variable] = value;
         }
 
-        try
-        {
-            using var process = Process.Start(start)!;
-            var error = process.StandardError.ReadToEndAsync();
-            var output = process.StandardOutput.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
-            await process.WaitForExitAsync(timeout.Token);
-            Assert.Equal(1, process.ExitCode);
-            Assert.Equal(line, (await error).TrimEnd('\n'));
-            Assert.Equal(string.Empty, await output);
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, recursive: true);
-            }
-        }
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        await process.WaitForExitAsync(timeout.Token);
+        return (process.ExitCode, await error, await output);
     }
 
     /// <summary>

@@ -61,12 +61,22 @@ public sealed class WindowRunner : IDisposable
     /// <param name="frames">Stop after this many frames; none: when the window closes.</param>
     /// <param name="options">How the window opens.</param>
     /// <param name="usesMouse">Whether the mouse is the pointer; false while a script or the bot drives it.</param>
-    public static WindowRunner Open(Func<GameSession> openSession, RunFeed feed, int? frames, WindowOptions? options = null, bool usesMouse = true)
+    /// <param name="endUnopened">
+    /// Ends the process when the window's opening fails where raylib cannot be left to go on (see
+    /// <see cref="WindowOptions.OnUnopenable"/>), given the fault to tell: the session's own (a broken level
+    /// file) if it has one, else the window's <see cref="WindowUnavailableException"/>. It must not return.
+    /// </param>
+    public static WindowRunner Open(Func<GameSession> openSession, RunFeed feed, int? frames, WindowOptions? options = null, bool usesMouse = true, Action<Exception>? endUnopened = null)
     {
         ArgumentNullException.ThrowIfNull(feed);
         var scripted = feed.Input is not null || frames is not null;
         options ??= new WindowOptions { VSync = !scripted, TargetFps = scripted ? 0 : 60 };
         var opening = Task.Run(() => Prepare(openSession, feed));
+        if (endUnopened is not null)
+        {
+            options = options with { OnUnopenable = problem => endUnopened(FaultOf(opening) ?? new WindowUnavailableException(problem)) };
+        }
+
         RaylibWindow window;
         try
         {
@@ -137,6 +147,20 @@ public sealed class WindowRunner : IDisposable
         {
             session.Dispose();
             throw;
+        }
+    }
+
+    // The session's fault, if making it failed; else it is ended, as a window that cannot open leaves nothing to play.
+    private static Exception? FaultOf(Task<(GameSession Session, PauseMenu Pause)> opening)
+    {
+        try
+        {
+            opening.GetAwaiter().GetResult().Session.Dispose();
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e;
         }
     }
 
