@@ -38,7 +38,7 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
 
     // Declared after the other references, so that the runtime lays it out beside the version, the flags
-    // and the local values: a write then touches one short run of the object, mostly a single cache line.
+    // and the local values: a write then touches one short run of the object, a position write 28 bytes.
     private TransformListener? _listeners;
 
     /// <summary>Number of children.</summary>
