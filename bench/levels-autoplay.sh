@@ -7,8 +7,10 @@
 # the level scene being played by counting the level starts the game has written to its analytics log
 # so far (each start is flushed as it happens), so the closing lines compare the working set at the
 # start of level 2 with the largest seen after it, and the level in play (the median of its samples) of
-# level 2 with that of the last; the largest samples fall at the scene changes, where the scene that went
-# and the one being built are both in memory for a frame. Give more levels than the catalogue holds for a long
+# level 2 with that of the last, and then level 2 in play with the largest seen after it. The largest and
+# the lowest samples fall at the scene changes: the lowest after the scene that went has been collected and
+# before the next is built, with no level in memory, so "the start of level 2" (its lowest sample) is most
+# often that moment at its end. Give more levels than the catalogue holds for a long
 # run: the levels start over after the last, and a last line compares the start of the second pass with
 # the largest seen after it.
 #   bench/levels-autoplay.sh [--native] [LEVELS]
@@ -111,6 +113,11 @@ if 2 in by_level:
     print(f"peak working set {mib(peak):.1f} MiB; from the start of level 2 on: {mib(base):.1f} -> {mib(later):.1f} MiB ({(later - base) / base * 100:+.1f} %)")
     first, last = median([s[0] for s in by_level[2]]), median([s[0] for s in by_level[played[-1]]])
     print(f"in play (median of a level's samples): level 2 {mib(first):.1f} MiB, level {played[-1]} {mib(last):.1f} MiB ({(last - first) / first * 100:+.1f} %)")
+    # A level's lowest sample is most often the scene change at its end, after the old scene has been
+    # collected and before the next one is built (its start is logged in its first frame): the process
+    # with no level in memory. Measured from level 2 in play instead, the growth is the later levels' own.
+    print(f"from level 2 in play to the peak over the rest: {mib(first):.1f} -> {mib(later):.1f} MiB ({(later - first) / first * 100:+.1f} %); "
+          f"lowest with no level in memory (a scene change, the end) {mib(min(s[0] for k, v in by_level.items() if k >= 2 for s in v)):.1f} MiB")
 # Past the catalogue the levels start over: from the second pass on, every level has been played once,
 # so warm-up (code compiled for each new obstacle, the heap growing to the largest level) is behind.
 names = [r["name"] for r in runs]

@@ -23,6 +23,11 @@ public static class Program
             return Memory.LevelHeapMeasurement.Run(args);
         }
 
+        if (args.Length > 0 && args[0] == "content-share")
+        {
+            return Memory.ContentShareMeasurement.Run(args);
+        }
+
         if (args.Length > 0 && args[0] == "stickman-cost")
         {
             return Memory.StickmanCostMeasurement.Run(args);

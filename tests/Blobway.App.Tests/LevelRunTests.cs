@@ -112,6 +112,25 @@ public sealed class LevelRunTests
     }
 
     [Fact]
+    public void The_bot_lets_go_of_the_level_s_volumes_once_its_end_panel_shows()
+    {
+        using var session = new GameSession(new SessionOptions { Levels = LevelCatalog.Load(LevelCatalog.DefaultDirectory) });
+        var bot = new AutoPlayer();
+        var feed = new RunFeed(bot: bot, levels: 1);
+        feed.Prepare(session);
+        var steered = 0;
+        while (!feed.LevelsDone)
+        {
+            feed.Step(session);
+            steered = Math.Max(steered, bot.TargetCount);
+        }
+
+        // The next level is loaded by now, and the bot has not looked it over yet.
+        Assert.True(steered > 0);
+        Assert.Equal(0, bot.TargetCount);
+    }
+
+    [Fact]
     public void Without_levels_a_headless_run_keeps_its_frame_default_and_the_report_no_levels()
     {
         using var dir = new TempDir();

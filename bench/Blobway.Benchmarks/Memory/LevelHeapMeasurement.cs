@@ -32,14 +32,32 @@ public static class LevelHeapMeasurement
             var feed = new RunFeed(bot: new AutoPlayer(), levels: levels);
             var live = new Dictionary<int, double>();
             using var process = Process.GetCurrentProcess();
-            Console.WriteLine("ended  now loaded      live MiB  committed MiB  working set MiB  methods compiled  pauses ms");
+            Console.WriteLine("ended  now loaded      live MiB  committed MiB  working set MiB  methods compiled  pauses ms  allocated in play KiB");
             var paused = TimeSpan.Zero;
+
+            // Allocated by the steps of a level after its first frames (the load, its first physics step
+            // and the collection after it): what play itself takes, which stays resident until a collection.
+            var inPlay = 0L;
+            var scene = session.Engine.Scenes.Active;
+            var sinceLoad = 0;
 
             // Taken a few frames into the next level: the scheduler drops the ended scene's tasks at its next pass.
             var measureAt = long.MaxValue;
             for (var ended = 0; !feed.LevelsDone || measureAt != long.MaxValue;)
             {
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 feed.Step(session);
+                var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (!ReferenceEquals(scene, session.Engine.Scenes.Active))
+                {
+                    scene = session.Engine.Scenes.Active;
+                    sinceLoad = 0;
+                }
+                else if (++sinceLoad > 2 && measureAt == long.MaxValue)
+                {
+                    inPlay += allocated;
+                }
+
                 if (feed.Runs!.EndedCount != ended)
                 {
                     ended = feed.Runs.EndedCount;
@@ -60,8 +78,9 @@ public static class LevelHeapMeasurement
                 var heap = GC.GetTotalMemory(forceFullCollection: false) / MiB;
                 live[ended] = heap;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{ended,5}  {session.Engine.Scenes.ActiveSceneName,-14} {heap,9:F2} {GC.GetGCMemoryInfo().TotalCommittedBytes / MiB,14:F1} {process.WorkingSet64 / MiB,16:F1} {System.Runtime.JitInfo.GetCompiledMethodCount(),17} {pauses,10:F1}"));
+                    $"{ended,5}  {session.Engine.Scenes.ActiveSceneName,-14} {heap,9:F2} {GC.GetGCMemoryInfo().TotalCommittedBytes / MiB,14:F1} {process.WorkingSet64 / MiB,16:F1} {System.Runtime.JitInfo.GetCompiledMethodCount(),17} {pauses,10:F1} {inPlay / 1024.0,22:F1}"));
                 paused = GC.GetTotalPauseDuration();
+                inPlay = 0;
             }
 
             // The same level loaded one pass of the catalogue later: what the levels between kept that they should not have.

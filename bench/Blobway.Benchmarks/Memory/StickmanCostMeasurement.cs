@@ -8,13 +8,13 @@ namespace Blobway.Benchmarks.Memory;
 /// <summary>
 /// What one waiting stickman costs: the live managed heap and the resident anonymous memory of a level
 /// with none and of the same level with many (whole blocks of thirty), after a full collection, in one
-/// process. dotnet run -c Release --project bench/Blobway.Benchmarks -- stickman-cost [count].
+/// process (at most 330: the level's track holds eleven blocks). dotnet run -c Release --project bench/Blobway.Benchmarks -- stickman-cost [count].
 /// </summary>
 public static class StickmanCostMeasurement
 {
     public static int Run(string[] args)
     {
-        var count = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
+        var count = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300;
         var (emptyHeap, emptyAnon) = Measure(0);
         var (fullHeap, fullAnon) = Measure(count);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -40,7 +40,8 @@ public static class StickmanCostMeasurement
         return (heap, anon);
     }
 
-    private static double ResidentAnonymous()
+    /// <summary>The process's resident anonymous memory in bytes (its working set where /proc does not tell).</summary>
+    internal static double ResidentAnonymous()
     {
         foreach (var line in File.ReadLines("/proc/self/status"))
         {

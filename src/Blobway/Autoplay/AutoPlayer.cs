@@ -39,6 +39,9 @@ public sealed class AutoPlayer
         Enemy,
     }
 
+    /// <summary>The trigger volumes the bot steers by in the level it plays; none once an end panel shows.</summary>
+    internal int TargetCount => _targets.Count;
+
     /// <summary>Presses, moves or releases the pointer for the coming step.</summary>
     public void Drive(Engine engine)
     {
@@ -71,6 +74,8 @@ public sealed class AutoPlayer
         var panel = ui._winPanel.ActiveInHierarchy ? ui._winPanel : ui._losePanel.ActiveInHierarchy ? ui._losePanel : null;
         if (panel is not null)
         {
+            // The level is over: its volumes go now, not while the next scene is built beside them.
+            _targets.Clear();
             if (pointer.IsDown)
             {
                 pointer.Release(_at.X, _at.Y);
