@@ -6,7 +6,8 @@ namespace Blobway.Benchmarks;
 /// Runs the benchmarks named on the command line (BenchmarkDotNet's switcher: --filter '*Frame*'),
 /// or the start-up measurement ("startup [runs]"), which times whole processes instead, or the heap
 /// over many levels ("levels-heap [levels]"), or the busiest level frame drawn in a loop for a profiler
-/// ("level-draw [frames] [noshadows] [noprobe]"), or the tween step in a loop ("tween-step [count] [frames]").
+/// ("level-draw [frames] [noshadows] [noprobe]"), or the tween step in a loop ("tween-step [count] [frames]"),
+/// or the tween step of several builds side by side in one process ("tween-pairs count DIR...").
 /// </summary>
 public static class Program
 {
@@ -45,6 +46,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "tween-step")
         {
             return TweenStepLoop.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "tween-pairs")
+        {
+            return TweenStepPairs.Run(args);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -22,7 +22,6 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
-    private TransformListener? _listeners;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -37,6 +36,10 @@ public sealed class Transform
 
     /// <summary>The parent, or null for a root.</summary>
     public Transform? Parent { get; private set; }
+
+    // Declared after the other references, so that the runtime lays it out beside the version, the flags
+    // and the local values: a write then touches one short run of the object, a position write 28 bytes.
+    private TransformListener? _listeners;
 
     /// <summary>Number of children.</summary>
     public int ChildCount => _children?.Count ?? 0;
