@@ -168,24 +168,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>Rigid bodies in the simulation (static colliders not counted).</summary>
     public int BodyCount => _bodies.Count;
 
-    /// <summary>
-    /// Of <see cref="BodyCount"/>, the bodies that hold a solver body: a kinematic body that is still and
-    /// has no shape gets one only once it can meet something.
-    /// </summary>
-    public int SolverBodyCount
-    {
-        get
-        {
-            var count = 0;
-            for (var i = 0; i < _bodies.Count; i++)
-            {
-                count += _bodies[i].Body is null ? 0 : 1;
-            }
-
-            return count;
-        }
-    }
-
     /// <summary>Colliders in the simulation.</summary>
     public int ColliderCount => _statics.Count + _mounted.Count;
 

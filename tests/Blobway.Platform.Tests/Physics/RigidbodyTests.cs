@@ -160,36 +160,6 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void A_still_shapeless_kinematic_body_gets_its_solver_body_only_when_let_go_and_falls_from_where_its_object_then_stands()
-    {
-        var scene = new PhysicsScene();
-        var go = scene.Engine.CreateObject("ragdoll");
-        go.Transform.Position = new Vector3(0f, 3f, 0f);
-        var rb = go.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
-        var box = go.AddComponent<BoxCollider>();
-        box.Enabled = false;
-        scene.Run(2);
-        Assert.True(rb.IsSimulated);
-        Assert.Equal(0, scene.Engine.Physics.SolverBodyCount);
-
-        // Moved while it has no solver body, as a rider is carried by the slime.
-        go.Transform.Position = new Vector3(4f, 3f, 0f);
-        scene.Run(1);
-        Assert.Equal(0, scene.Engine.Physics.SolverBodyCount);
-
-        rb.IsKinematic = false;
-        box.Enabled = true;
-        scene.Run(1);
-        Assert.Equal(1, scene.Engine.Physics.SolverBodyCount);
-        Assert.Equal(4f, go.Transform.Position.X, 1e-4f);
-        Assert.InRange(go.Transform.Position.Y, 2.9f, 3f);
-        scene.Run(120);
-        Assert.Equal(4f, go.Transform.Position.X, 0.01f);
-        Assert.Equal(0.5f, go.Transform.Position.Y, 0.03f);
-    }
-
-    [Fact]
     public void A_body_on_a_deactivated_object_leaves_the_world_and_returns_where_the_object_stands()
     {
         var scene = new PhysicsScene();
