@@ -10,14 +10,8 @@ internal sealed class BodyState(Rigidbody rigidbody) : SimulationState
 
     public PhysicsWorld? World;
 
-    /// <summary>
-    /// The solver's body; null while out of the simulation, and while in it as long as the body is
-    /// kinematic, still and shapeless (it meets nothing, so the world makes its solver body only once it can).
-    /// </summary>
+    /// <summary>The solver's body while in the simulation.</summary>
     public RigidBody? Body;
-
-    /// <summary>In the simulation: listed among the world's bodies, with or without a solver body.</summary>
-    public bool InWorld => ListIndex >= 0;
 
     /// <summary>Shapes that move with this body.</summary>
     public readonly List<ColliderState> Colliders = new(2);

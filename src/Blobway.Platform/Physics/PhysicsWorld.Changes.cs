@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld
     {
         var component = rb.Rigidbody;
         var wanted = rb.World == this && !component.IsDestroyed && component.Enabled && component.GameObject.ActiveInHierarchy;
-        if (rb.InWorld && (!wanted || rb.LeftSimulation))
+        if (rb.Body is not null && (!wanted || rb.LeftSimulation))
         {
             RemoveBody(rb);
         }
@@ -110,23 +110,9 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        if (!rb.InWorld)
-        {
-            EnterBody(rb);
-        }
-
         if (rb.Body is null)
         {
-            // Kinematic, shapeless and still: it can meet nothing until it gains a shape, turns dynamic
-            // or is given a velocity (see EnterBody).
-            if (component.IsKinematic && !rb.VelocityPending && !rb.AngularVelocityPending)
-            {
-                rb.MassChanged = false;
-                return;
-            }
-
-            // Made as the kinematic body it has been so far, so a switch to dynamic goes as below.
-            CreateSolverBody(rb, MotionType.Kinematic);
+            CreateBody(rb);
         }
 
         var body = rb.Body!;
@@ -174,49 +160,32 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>
-    /// The body joins the simulation. Its solver body comes with it unless it is kinematic, still and
-    /// has no shape yet: a waiting stickman's ragdoll, a rider or the slime meets nothing, and a level
-    /// holds hundreds of them, each a solver body of some 600 bytes. Such a body gets its solver body
-    /// once it gains a shape, turns dynamic or is given a velocity, placed where its object then stands,
-    /// which is where the solver would have put it: a kinematic body without a shape is never carried.
-    /// </summary>
-    private void EnterBody(BodyState rb)
+    private void CreateBody(BodyState rb)
     {
         var component = rb.Rigidbody;
+        var body = Solver.CreateRigidBody();
+        body.Tag = rb;
+        body.Damping = (0f, 0f);
+        body.MotionType = component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = component.UseGravity;
+        rb.Body = body;
+        rb.Roomy = false;
+        if (!component.IsKinematic)
+        {
+            MakeRoom(rb);
+        }
+
         rb.CenterOfMass = Vector3.Zero;
         rb.KinematicMoving = false;
         AddIndexed(_bodies, _bodyMarks, rb, component.Transform);
+        QueueReshape(rb);
         if (component.IsKinematic)
         {
             _newKinematic.Add(rb);
         }
 
-        // Colliders below that were static (or on the body's previous stay) join this one. A body that
-        // will have a shape in this step gets its solver body now, in the order bodies join.
-        var shaped = RequeueColliders(component.Transform, component);
-        if (shaped || !component.IsKinematic || rb.VelocityPending || rb.AngularVelocityPending)
-        {
-            CreateSolverBody(rb, component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
-        }
-    }
-
-    private void CreateSolverBody(BodyState rb, MotionType motion)
-    {
-        var body = Solver.CreateRigidBody();
-        body.Tag = rb;
-        body.Damping = (0f, 0f);
-        body.MotionType = motion;
-        body.AffectedByGravity = rb.Rigidbody.UseGravity;
-        rb.Body = body;
-        rb.Roomy = false;
-        rb.MassChanged = false;
-        if (motion == MotionType.Dynamic)
-        {
-            MakeRoom(rb);
-        }
-
-        QueueReshape(rb);
+        // Colliders below that were static (or on the body's previous stay) join this one.
+        RequeueColliders(component.Transform, component);
     }
 
     private void RemoveBody(BodyState rb)
@@ -228,18 +197,15 @@ public sealed partial class PhysicsWorld
             _changedColliders.Add(collider);
         }
 
-        if (rb.Body is { } body)
-        {
-            var island = body.Island;
-            WakeConnected(body);
-            Solver.Remove(body);
-            rb.Body = null;
+        var body = rb.Body!;
+        var island = body.Island;
+        WakeConnected(body);
+        Solver.Remove(body);
+        rb.Body = null;
 
-            // Jitter2 pools emptied islands: one sized for a pile would stay that size for every body it serves
-            // next, most of which never touch anything.
-            SolverCapacity.ShrinkIfEmpty(island);
-        }
-
+        // Jitter2 pools emptied islands: one sized for a pile would stay that size for every body it serves
+        // next, most of which never touch anything.
+        SolverCapacity.ShrinkIfEmpty(island);
         rb.ForgetMotion();
         rb.KinematicMoving = false;
         RemoveIndexed(_bodies, _bodyMarks, rb, rb.Rigidbody.Transform);
@@ -349,11 +315,6 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            if (rb.Body is null)
-            {
-                CreateSolverBody(rb, MotionType.Kinematic);
-            }
-
             MountPlacement(c, rb, out var offset, out var mountRotation);
             c.MountOffset = offset;
             c.MountRotation = mountRotation;
@@ -665,7 +626,7 @@ public sealed partial class PhysicsWorld
     private static BodyState? FindBody(ColliderState c)
     {
         var rb = c.Collider.GameObject.GetComponentInParent<Rigidbody>();
-        return rb is { State.InWorld: true } ? rb.State : null;
+        return rb?.State.Body is not null ? rb.State : null;
     }
 
     /// <summary>A body let go or given a velocity must move, even if it was asleep or about to fall asleep.</summary>
@@ -727,10 +688,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Queues the colliders at and below a new body, leaving those under nested bodies alone.</summary>
-    /// <returns>Whether one of them is switched on, on an active object: the body will have a shape.</returns>
-    private bool RequeueColliders(Transform t, Rigidbody rb)
+    private void RequeueColliders(Transform t, Rigidbody rb)
     {
-        var shaped = false;
         var components = t.GameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -738,19 +697,16 @@ public sealed partial class PhysicsWorld
             if (component is Collider c)
             {
                 _changedColliders.Add(c.State);
-                shaped |= c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy;
             }
             else if (component is Rigidbody other && !ReferenceEquals(other, rb))
             {
-                return shaped;
+                return;
             }
         }
 
         for (var i = 0; i < t.ChildCount; i++)
         {
-            shaped |= RequeueColliders(t.GetChild(i), rb);
+            RequeueColliders(t.GetChild(i), rb);
         }
-
-        return shaped;
     }
 }

@@ -17,11 +17,11 @@ public sealed partial class PhysicsWorld
         {
             _bodyMarks.Unmark(i);
             var rb = _bodies[i];
-            var body = rb.Body;
+            var body = rb.Body!;
             // A kinematic body without a shape meets nothing, so the solver need not carry it (the riders on
             // the slime, a dozen to a hundred of them): it is placed where its transform stands once it gains a
             // shape or turns dynamic. Not reading its transform also leaves the riders' chains unworked.
-            if (body is null || (rb.Colliders.Count == 0 && !rb.KinematicMoving && body.MotionType == MotionType.Kinematic))
+            if (rb.Colliders.Count == 0 && !rb.KinematicMoving && body.MotionType == MotionType.Kinematic)
             {
                 continue;
             }
@@ -67,8 +67,8 @@ public sealed partial class PhysicsWorld
     {
         for (var i = 0; i < _bodies.Count; i++)
         {
-            var body = _bodies[i].Body;
-            if (body is { IsActive: true } && (body.MotionType == MotionType.Dynamic || body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
+            var body = _bodies[i].Body!;
+            if (body.IsActive && (body.MotionType == MotionType.Dynamic || body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
             {
                 return true;
             }
@@ -112,7 +112,8 @@ public sealed partial class PhysicsWorld
         for (var i = _bodyMarks.Next(0); i >= 0; i = _bodyMarks.Next(i + 1))
         {
             var rb = _bodies[i];
-            if (rb.KinematicMoving && rb.Body is { IsActive: true } body)
+            var body = rb.Body!;
+            if (rb.KinematicMoving && body.IsActive)
             {
                 body.Data.Orientation = rb.PoseRotation;
                 body.Position = rb.PosePosition;
@@ -154,8 +155,8 @@ public sealed partial class PhysicsWorld
 
     private void WriteBack(BodyState rb)
     {
-        var body = rb.Body;
-        if (body is null || body.MotionType == MotionType.Kinematic)
+        var body = rb.Body!;
+        if (body.MotionType == MotionType.Kinematic)
         {
             return;
         }

@@ -91,7 +91,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>True while the body is in the simulation.</summary>
-    public bool IsSimulated => State.InWorld;
+    public bool IsSimulated => State.Body is not null;
 
     /// <summary>True while the solver has put the body to rest (it wakes when touched or given a velocity).</summary>
     public bool IsSleeping => State.Body is { IsActive: false };
