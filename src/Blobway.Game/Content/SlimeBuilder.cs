@@ -18,6 +18,9 @@ internal static class SlimeBuilder
     /// <summary>Height of the crowd markers' start on the model: above the riders' heads.</summary>
     public const float PlusMinusHeight = 2.3f;
 
+    private const int MarkersOfAKind = 16;
+    private const int MoneySparks = 12;
+
     public static Player Build(Engine engine, LevelDefinition level, TrackLayout layout)
     {
         var def = level.Slime;
@@ -80,7 +83,22 @@ internal static class SlimeBuilder
         player._squash = squash;
         player._pointsContainer = container.Transform;
         player._collectionPoints = LayOutPoints(engine, container.Transform, def.CollectionPoints);
+        PrewarmEffects(engine, model.Transform);
         return player;
+    }
+
+    /// <summary>
+    /// The markers and sparks play takes from the pool, built with the level: as many as the busiest
+    /// stretch of a level has out at once (a marker is out for 0.6 s, a coin's sparks for 3 s; the
+    /// catalogue's busiest levels have 15 markers of a kind and 10 sparks out under the bot), and the
+    /// model has room for the markers that ride on it, so picking up and throwing allocate nothing.
+    /// </summary>
+    private static void PrewarmEffects(Engine engine, Transform model)
+    {
+        engine.Pool.Prewarm(MarkerBuilder.Plus, MarkersOfAKind);
+        engine.Pool.Prewarm(MarkerBuilder.Minus, MarkersOfAKind);
+        engine.Pool.Prewarm(MoneyFx, MoneySparks);
+        model.ReserveChildren(model.ChildCount + (2 * MarkersOfAKind));
     }
 
     /// <summary>
@@ -188,6 +206,7 @@ internal static class SlimeBuilder
                 var point = engine.CreateObject("Point " + points.Count, container);
                 point.Transform.LocalPosition = new Vector3(MathF.Sin(angle) * radius, lift, MathF.Cos(angle) * radius);
                 point.AddComponent<Animator>().AddState(Player.CollectionPointState, bob);
+                point.Transform.ReserveChildren(1);
                 points.Add(point.Transform);
             }
 

@@ -83,7 +83,8 @@ public sealed class Player : Behaviour
 
     protected override void Start()
     {
-        _stickmanList = new List<GameObject>(30);
+        // The crowd never outgrows the points, so it never grows in play.
+        _stickmanList = new List<GameObject>(Math.Max(30, _collectionPoints.Count));
         _defaultScale = _playerModel.LocalScale;
         _maxScale = _defaultScale * 2f;
         _startCoord = 0f;
