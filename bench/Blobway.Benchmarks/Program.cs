@@ -28,6 +28,16 @@ public static class Program
             return Memory.ContentShareMeasurement.Run(args);
         }
 
+        if (args.Length > 0 && args[0] == "content-kinds")
+        {
+            return Memory.ContentKindsMeasurement.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "piece-cost")
+        {
+            return Memory.PieceCostMeasurement.Run(args);
+        }
+
         if (args.Length > 0 && args[0] == "stickman-cost")
         {
             return Memory.StickmanCostMeasurement.Run(args);
