@@ -5,14 +5,15 @@ using Blobway.Game.Levels;
 namespace Blobway.Benchmarks.Memory;
 
 /// <summary>
-/// How many scene objects of each name a level holds once built, with their components, level by level.
-/// dotnet run -c Release --project bench/Blobway.Benchmarks -- content-kinds.
+/// How many scene objects of each name a level holds once built (its first frames stepped), with their
+/// components, level by level, the most common first. With BLOBWAY_HOLD=MS set, each level is held that
+/// long after a full collection, for a heap dump of it (dotnet-gcdump collect -p PID).
+/// dotnet run -c Release --project bench/Blobway.Benchmarks -- content-kinds [level...].
 /// </summary>
 public static class ContentKindsMeasurement
 {
     public static int Run(string[] args)
     {
-        _ = args;
         var catalog = LevelCatalog.Load(LevelCatalog.DefaultDirectory);
         foreach (var name in args.Length > 1 ? args[1..] : catalog.Names)
         {
@@ -24,7 +25,6 @@ public static class ContentKindsMeasurement
             {
                 var key = go.Name;
                 var c = go.Components.Count;
-
                 counts[key] = counts.TryGetValue(key, out var v) ? (v.Objects + 1, v.Components + c) : (1, c);
                 total++;
             }
