@@ -7,7 +7,8 @@ namespace Blobway.Benchmarks;
 /// or the start-up measurement ("startup [runs]"), which times whole processes instead, or the heap
 /// over many levels ("levels-heap [levels]"), or the busiest level frame drawn in a loop for a profiler
 /// ("level-draw [frames] [noshadows] [noprobe]"), or the tween step in a loop ("tween-step [count] [frames]"),
-/// or the tween step of several builds side by side in one process ("tween-pairs count DIR...").
+/// or the tween step of several builds side by side in one process ("tween-pairs count DIR..."), or the
+/// ragdoll burst cycle with each frame's allocation read on its own ("frame-allocs [cycles]").
 /// </summary>
 public static class Program
 {
@@ -41,6 +42,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "burst-steps")
         {
             return BurstStepLoop.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "frame-allocs")
+        {
+            return FrameAllocLoop.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "tween-step")

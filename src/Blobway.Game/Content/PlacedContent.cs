@@ -39,15 +39,17 @@ public static class PlacedContent
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(layout);
 
-        // The finish walls burst into a pile of cells touching one another and the road: room for them
-        // all, made while the scene is built, keeps their first contacts from allocating.
-        // Their burst also starts a shrink and a switch-off for every cell (and each wall's stickman) in one
-        // frame: those tasks are made ready here too.
+        // The finish walls burst into a pile of cells touching one another and the road, and a crowd
+        // killed at once falls as one pile of ragdolls touching the slime: room for the larger pile, made
+        // while the scene is built, keeps their first contacts from allocating. Without it a pile of more
+        // than a handful grows its island's body set in the frame it forms.
+        // The walls' burst also starts a shrink and a switch-off for every cell (and each wall's stickman)
+        // in one frame: those tasks are made ready here too.
         var walls = level.Placements.Count(p => p is FinishWallPlacement);
         var cells = walls * FinishWallPrefab.CellCount;
+        engine.Physics.Reserve(Math.Max(cells, level.Slime.CollectionPoints.Count) + 1);
         if (cells > 0)
         {
-            engine.Physics.Reserve(cells + 1);
             TweenPrewarm.DelayedScalesAndSwitchOffs(engine.Scheduler, cells + walls);
         }
 
