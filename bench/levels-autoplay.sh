@@ -39,7 +39,8 @@ log="$data/save/analytics.jsonl"
 start=$(date +%s.%N)
 "${game[@]}" --headless --autoplay --levels "$levels" --data-dir "$data/save" --report "$data/report.json" &
 pid=$!
-# One sample every 5 ms: the resident set now, its anonymous and file-backed parts, and the largest it
+# One sample every 5 ms: the resident set now, its anonymous, file-backed and shared parts (the last the
+# JIT's double-mapped code), and the largest it
 # reached since the last sample (the kernel's high-water mark, reset after each read), so a scene change
 # that lasts a few milliseconds is never missed between two samples.
 python3 - "$pid" "$log" > "$data/samples" <<'PY'
@@ -65,7 +66,7 @@ while True:
     except FileNotFoundError:
         pass
     kib = lambda key: int(status[key].split()[0])
-    print(kib("VmRSS"), kib("VmHWM"), kib("RssAnon"), kib("RssFile"), started, flush=True)
+    print(kib("VmRSS"), kib("VmHWM"), kib("RssAnon"), kib("RssFile"), kib("RssShmem"), started, flush=True)
     time.sleep(0.005)
 PY
 wait "$pid"
@@ -84,8 +85,8 @@ print(f"wall {wall:.2f} s (process start included): {frames / wall:.0f} simulate
 # Samples taken before the first level started (start-up, the boot scene) count as level 0. A sample's
 # peak covers the time since the previous one, so the first sample of a level holds the scene change into it.
 by_level = {}
-for i, (rss, hwm, anon, file, started) in enumerate(samples):
-    by_level.setdefault(started, []).append((rss, hwm if i > 0 else rss, anon, file))
+for i, (rss, hwm, anon, file, shared, started) in enumerate(samples):
+    by_level.setdefault(started, []).append((rss, hwm if i > 0 else rss, anon, file, shared))
 played = sorted(k for k in by_level if k >= 1)
 if len(played) <= 24:
     shown = played
@@ -95,13 +96,13 @@ else:
 def median(v):
     return sorted(v)[len(v) // 2]
 mib = lambda kib: kib / 1024
-print("level      name           in play MiB (anonymous + files)   lowest   peak with its load   samples")
+print("level      name           in play MiB (anonymous + files + shared)   lowest   peak with its load   samples")
 for k in shown:
     v = by_level[k]
     name = runs[k - 1]["name"] if k - 1 < len(runs) else "?"
     mid = median([s[0] for s in v])
     row = next(s for s in v if s[0] == mid)
-    print(f"level {k:4d} {name:14s} {mib(mid):7.1f} ({mib(row[2]):5.1f} + {mib(row[3]):5.1f})"
+    print(f"level {k:4d} {name:14s} {mib(mid):7.1f} ({mib(row[2]):5.1f} + {mib(row[3]):5.1f} + {mib(row[4]):5.1f})"
           f"          {mib(min(s[0] for s in v)):7.1f} {mib(max(s[1] for s in v)):9.1f}         {len(v):5d}")
 peak = max(s[1] for s in samples)
 if 2 in by_level:

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Blobway.Autoplay;
 using Blobway.Game.Content;
@@ -10,10 +9,13 @@ namespace Blobway.Benchmarks.Memory;
 /// <summary>
 /// Tells a managed leak from the rest of the working set: the bot plays the shipped levels headless
 /// in one process, from a fresh data folder. A few frames after each level has ended (the next one is
-/// loaded), a full blocking collection runs and one line tells the live managed heap, what the
-/// collector has committed, the working set, the methods compiled so far and how long the collector paused
-/// the game in the level (the collection after its load included, the measurement's own left out). A leak shows as a live heap that grows
-/// from one pass of the catalogue to the next at the same level; warm-up and bigger levels do not.
+/// loaded), a full blocking collection runs and one line tells the live managed heap, the collector's
+/// heap with its free space and what it has committed, the resident memory by kind (anonymous, files,
+/// shared), the methods compiled so far and how long the collector paused the game in the level (the
+/// collection after its load included, the measurement's own left out). A leak shows as a live heap that
+/// grows from one pass of the catalogue to the next at the same level; warm-up and bigger levels do not.
+/// The resident columns tell the live heap's growth from the rest: free room the collector keeps, native
+/// buffers, code the runtime compiles (shared, in the JIT build) or first runs (files).
 /// dotnet run -c Release --project bench/Blobway.Benchmarks -- levels-heap [levels].
 /// </summary>
 public static class LevelHeapMeasurement
@@ -31,8 +33,7 @@ public static class LevelHeapMeasurement
             using var session = new GameSession(new SessionOptions { Levels = catalog, DataDirectory = data.FullName, CollectAfterLoad = true });
             var feed = new RunFeed(bot: new AutoPlayer(), levels: levels);
             var live = new Dictionary<int, double>();
-            using var process = Process.GetCurrentProcess();
-            Console.WriteLine("ended  now loaded      live MiB  committed MiB  working set MiB  methods compiled  pauses ms  allocated in play KiB");
+            Console.WriteLine("ended  now loaded      live MiB  heap MiB  free MiB  committed MiB  anon MiB  files MiB  shared MiB  methods compiled  pauses ms  allocated in play KiB");
             var paused = TimeSpan.Zero;
 
             // Allocated by the steps of a level after its first frames (the load, its first physics step
@@ -74,11 +75,12 @@ public static class LevelHeapMeasurement
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
                 GC.WaitForPendingFinalizers();
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-                process.Refresh();
                 var heap = GC.GetTotalMemory(forceFullCollection: false) / MiB;
                 live[ended] = heap;
+                var gc = GC.GetGCMemoryInfo();
+                var resident = ResidentMemory.Read();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{ended,5}  {session.Engine.Scenes.ActiveSceneName,-14} {heap,9:F2} {GC.GetGCMemoryInfo().TotalCommittedBytes / MiB,14:F1} {process.WorkingSet64 / MiB,16:F1} {System.Runtime.JitInfo.GetCompiledMethodCount(),17} {pauses,10:F1} {inPlay / 1024.0,22:F1}"));
+                    $"{ended,5}  {session.Engine.Scenes.ActiveSceneName,-14} {heap,9:F2} {gc.HeapSizeBytes / MiB,9:F2} {gc.FragmentedBytes / MiB,9:F2} {gc.TotalCommittedBytes / MiB,14:F2} {resident.Anonymous / MiB,9:F1} {resident.Files / MiB,10:F1} {resident.Shared / MiB,11:F1} {System.Runtime.JitInfo.GetCompiledMethodCount(),17} {pauses,10:F1} {inPlay / 1024.0,22:F1}"));
                 paused = GC.GetTotalPauseDuration();
                 inPlay = 0;
             }

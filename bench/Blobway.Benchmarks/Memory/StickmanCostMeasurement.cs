@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Blobway.Game;
 using Blobway.Game.Content;
@@ -41,17 +40,5 @@ public static class StickmanCostMeasurement
     }
 
     /// <summary>The process's resident anonymous memory in bytes (its working set where /proc does not tell).</summary>
-    internal static double ResidentAnonymous()
-    {
-        foreach (var line in File.ReadLines("/proc/self/status"))
-        {
-            if (line.StartsWith("RssAnon:", StringComparison.Ordinal))
-            {
-                return double.Parse(line.AsSpan(8).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) * 1024;
-            }
-        }
-
-        using var process = Process.GetCurrentProcess();
-        return process.WorkingSet64;
-    }
+    internal static double ResidentAnonymous() => ResidentMemory.Read().Anonymous;
 }

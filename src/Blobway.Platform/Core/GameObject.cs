@@ -6,7 +6,10 @@ public sealed class GameObject
     /// <summary>The tag of an object nobody tagged.</summary>
     public const string UntaggedTag = "Untagged";
 
-    private readonly List<Component> _components = new(4);
+    // The components in an array of their own rather than a list: a level holds objects by the thousand,
+    // most with one to three components, and the list's own object cost more than their slots.
+    private Component[] _components = [];
+    private int _componentCount;
     private string _tag = UntaggedTag;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
@@ -55,8 +58,13 @@ public sealed class GameObject
     /// <summary>True when the object and all its ancestors are active and it is not destroyed.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    /// <summary>The components in the order they were added.</summary>
-    public IReadOnlyList<Component> Components => _components;
+    /// <summary>The components in the order they were added; one added meanwhile shows at once.</summary>
+    public ComponentList Components => new(this);
+
+    internal int ComponentCount => _componentCount;
+
+    internal Component ComponentAt(int index) =>
+        (uint)index < (uint)_componentCount ? _components[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>Creates and adds a component; see the other overload.</summary>
     public T AddComponent<T>() where T : Component, new()
@@ -70,7 +78,12 @@ public sealed class GameObject
     public T AddComponent<T>(T component) where T : Component
     {
         component.Attach(this);
-        _components.Add(component);
+        if (_componentCount == _components.Length)
+        {
+            Array.Resize(ref _components, Math.Max(1, _componentCount * 2));
+        }
+
+        _components[_componentCount++] = component;
         Engine.Register(component);
         if (component is Rendering.Camera)
         {
@@ -90,7 +103,7 @@ public sealed class GameObject
     /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _componentCount; i++)
         {
             if (_components[i] is T match)
             {
@@ -167,7 +180,7 @@ public sealed class GameObject
             Engine.InvalidateMainCamera();
         }
 
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _componentCount; i++)
         {
             var component = _components[i];
             if (now)
@@ -217,7 +230,7 @@ public sealed class GameObject
                 Engine.InvalidateMainCamera();
             }
 
-            for (var i = 0; i < _components.Count; i++)
+            for (var i = 0; i < _componentCount; i++)
             {
                 if (_components[i] is Behaviour behaviour)
                 {
@@ -230,7 +243,7 @@ public sealed class GameObject
 
         IsDestroyed = true;
         Transform.IsDestroyed = true;
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _componentCount; i++)
         {
             _components[i].MarkDestroyed();
             _components[i].OnDetached();

@@ -6,7 +6,9 @@ public sealed class Material(string name, Color color)
     /// <summary>The name of the emission colour.</summary>
     public const string EmissionColorProperty = "_EmissionColor";
 
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    // Made with the first named colour besides the emission: a level holds hundreds of materials and
+    // none has one.
+    private Dictionary<string, Color>? _colors;
 
     /// <summary>The material's name.</summary>
     public string Name { get; } = name;
@@ -22,7 +24,7 @@ public sealed class Material(string name, Color color)
 
     /// <summary>A named colour, black when never set.</summary>
     public Color GetColor(string property) =>
-        IsEmission(property) ? EmissionColor : _colors.TryGetValue(property, out var c) ? c : Color.Black;
+        IsEmission(property) ? EmissionColor : _colors is not null && _colors.TryGetValue(property, out var c) ? c : Color.Black;
 
     /// <summary>Sets a named colour.</summary>
     public void SetColor(string property, Color value)
@@ -33,7 +35,7 @@ public sealed class Material(string name, Color color)
         }
         else
         {
-            _colors[property] = value;
+            (_colors ??= new Dictionary<string, Color>(StringComparer.Ordinal))[property] = value;
         }
     }
 
@@ -41,9 +43,9 @@ public sealed class Material(string name, Color color)
     public Material Clone(string? name = null)
     {
         var copy = new Material(name ?? Name + " (Instance)", Color) { EmissionColor = EmissionColor };
-        foreach (var (key, value) in _colors)
+        if (_colors is not null)
         {
-            copy._colors[key] = value;
+            copy._colors = new Dictionary<string, Color>(_colors, StringComparer.Ordinal);
         }
 
         return copy;
