@@ -5,7 +5,8 @@ namespace Blobway.Benchmarks;
 /// <summary>
 /// Runs the benchmarks named on the command line (BenchmarkDotNet's switcher: --filter '*Frame*'),
 /// or the start-up measurement ("startup [runs]"), which times whole processes instead, or the heap
-/// over many levels ("levels-heap [levels]"), or the busiest level frame drawn in a loop for a profiler
+/// over many levels ("levels-heap [levels]"), or what content costs ("content-share [window]", "content-kinds
+/// [level...]", "piece-cost [count]", "stickman-cost [count]"), or the busiest level frame drawn in a loop for a profiler
 /// ("level-draw [frames] [noshadows] [noprobe]"), or the tween step in a loop ("tween-step [count] [frames]"),
 /// or the tween step of several builds side by side in one process ("tween-pairs count DIR..."), or the
 /// ragdoll burst cycle with each frame's allocation read on its own ("frame-allocs [cycles]"), or the boss
@@ -28,6 +29,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "content-share")
         {
             return Memory.ContentShareMeasurement.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "content-kinds")
+        {
+            return Memory.ContentKindsMeasurement.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "piece-cost")
+        {
+            return Memory.PieceCostMeasurement.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "stickman-cost")

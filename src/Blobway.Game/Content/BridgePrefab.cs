@@ -20,6 +20,29 @@ internal static class BridgePrefab
     private static readonly Color Wood = Color.FromHex(0xC08A4B);
     private static readonly Color DarkWood = Color.FromHex(0x8A5A2B);
 
+    // The span's deck and its trim of slats and rails, shared by every bridge as wide.
+    private static readonly WidthCache<(Mesh Deck, Mesh Trim)> Span = new(width =>
+    {
+        var deck = new MeshBuilder().Add(MeshFactory.Cube, Parts.Place(new Vector3(-SpanLength * 0.5f, 0f, 0f), new Vector3(SpanLength, 0.2f, width - 0.4f)));
+        var trim = new MeshBuilder();
+        for (var x = 0.4f; x < SpanLength; x += 0.8f)
+        {
+            trim.Add(MeshFactory.Cube, Parts.Place(new Vector3(-x, 0.11f, 0f), new Vector3(0.08f, 0.03f, width - 0.5f)));
+        }
+
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var z = side * ((width * 0.5f) - 0.25f);
+            trim.Add(MeshFactory.Cube, Parts.Place(new Vector3(-SpanLength * 0.5f, 0.55f, z), new Vector3(SpanLength, 0.12f, 0.12f)));
+            for (var x = 0.3f; x < SpanLength; x += 1.1f)
+            {
+                trim.Add(MeshFactory.Cube, Parts.Place(new Vector3(-x, 0.3f, z), new Vector3(0.12f, 0.5f, 0.12f)));
+            }
+        }
+
+        return (deck.Build("Bridge Deck", withBones: false), trim.Build("Bridge Trim", withBones: false));
+    });
+
     // Landed riders look back down the track, toward the camera.
     private static readonly Quaternion FacingBack = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
 
@@ -43,25 +66,9 @@ internal static class BridgePrefab
         hinge.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);
         hinge.Transform.LocalEulerAngles = new Vector3(0f, 90f, restAngle);
 
-        var deck = new MeshBuilder().Add(MeshFactory.Cube, Parts.Place(new Vector3(-SpanLength * 0.5f, 0f, 0f), new Vector3(SpanLength, 0.2f, width - 0.4f)));
-        var trim = new MeshBuilder();
-        for (var x = 0.4f; x < SpanLength; x += 0.8f)
-        {
-            trim.Add(MeshFactory.Cube, Parts.Place(new Vector3(-x, 0.11f, 0f), new Vector3(0.08f, 0.03f, width - 0.5f)));
-        }
-
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var z = side * ((width * 0.5f) - 0.25f);
-            trim.Add(MeshFactory.Cube, Parts.Place(new Vector3(-SpanLength * 0.5f, 0.55f, z), new Vector3(SpanLength, 0.12f, 0.12f)));
-            for (var x = 0.3f; x < SpanLength; x += 1.1f)
-            {
-                trim.Add(MeshFactory.Cube, Parts.Place(new Vector3(-x, 0.3f, z), new Vector3(0.12f, 0.5f, 0.12f)));
-            }
-        }
-
-        Parts.Part(engine, "Deck", hinge.Transform, deck.Build("Bridge Deck", withBones: false), Vector3.Zero, Vector3.One, Wood);
-        Parts.Part(engine, "Trim", hinge.Transform, trim.Build("Bridge Trim", withBones: false), Vector3.Zero, Vector3.One, DarkWood);
+        var (deck, trim) = Span.For(width);
+        Parts.Part(engine, "Deck", hinge.Transform, deck, Vector3.Zero, Vector3.One, Wood);
+        Parts.Part(engine, "Trim", hinge.Transform, trim, Vector3.Zero, Vector3.One, DarkWood);
 
         var finish = engine.CreateObject("Finish Angle", root.Transform);
         finish.Transform.LocalEulerAngles = new Vector3(0f, 90f, finishAngle);

@@ -14,19 +14,9 @@ internal static class GateBuilder
     private static readonly Color Post = Color.FromHex(0x3A3F4B);
     private static readonly Color Warning = Color.FromHex(0xE63946);
 
-    public static GameObject Build(Engine engine, Transform parent, Vector3 localPosition, float width)
+    // Red and white segments, one mesh per colour, shared by every gate as wide.
+    private static readonly WidthCache<(Mesh Red, Mesh White)> Stripes = new(width =>
     {
-        var gate = engine.CreateObject("Gate", parent);
-        gate.Tag = Tags.Stop;
-        gate.Transform.LocalPosition = localPosition;
-        Parts.Trigger(gate, new Vector3(0f, Height * 0.5f, 0f), new Vector3(width, Height, 0.6f));
-
-        foreach (var sign in new[] { -1f, 1f })
-        {
-            Parts.Part(engine, "Post", gate.Transform, MeshFactory.Cube, new Vector3(sign * ((width * 0.5f) - 0.15f), (Height + 0.2f) * 0.5f, 0f), new Vector3(0.3f, Height + 0.2f, 0.3f), Post);
-        }
-
-        // Red and white segments, one mesh per colour.
         var red = new MeshBuilder();
         var white = new MeshBuilder();
         var segments = Math.Max(2, (int)MathF.Round(width / 0.9f));
@@ -40,8 +30,24 @@ internal static class GateBuilder
             }
         }
 
-        Parts.Part(engine, "Stripes", gate.Transform, red.Build("Gate Stripes", withBones: false), Vector3.Zero, Vector3.One, Parts.Glowing("Gate Red", Warning, 0.25f));
-        Parts.Part(engine, "Stripes", gate.Transform, white.Build("Gate Stripes", withBones: false), Vector3.Zero, Vector3.One, Color.White);
+        return (red.Build("Gate Stripes", withBones: false), white.Build("Gate Stripes", withBones: false));
+    });
+
+    public static GameObject Build(Engine engine, Transform parent, Vector3 localPosition, float width)
+    {
+        var gate = engine.CreateObject("Gate", parent);
+        gate.Tag = Tags.Stop;
+        gate.Transform.LocalPosition = localPosition;
+        Parts.Trigger(gate, new Vector3(0f, Height * 0.5f, 0f), new Vector3(width, Height, 0.6f));
+
+        foreach (var sign in new[] { -1f, 1f })
+        {
+            Parts.Part(engine, "Post", gate.Transform, MeshFactory.Cube, new Vector3(sign * ((width * 0.5f) - 0.15f), (Height + 0.2f) * 0.5f, 0f), new Vector3(0.3f, Height + 0.2f, 0.3f), Post);
+        }
+
+        var (red, white) = Stripes.For(width);
+        Parts.Part(engine, "Stripes", gate.Transform, red, Vector3.Zero, Vector3.One, Parts.Glowing("Gate Red", Warning, 0.25f));
+        Parts.Part(engine, "Stripes", gate.Transform, white, Vector3.Zero, Vector3.One, Color.White);
         Parts.Part(engine, "Sheet", gate.Transform, MeshFactory.Cube, new Vector3(0f, Height * 0.5f, 0f), new Vector3(width - 0.6f, Height - 0.2f, 0.04f), Warning.WithAlpha(0.28f));
         return gate;
     }

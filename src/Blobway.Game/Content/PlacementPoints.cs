@@ -6,6 +6,9 @@ namespace Blobway.Game.Content;
 /// <summary>Where thrown stickmen land on an obstacle: points laid out in rows over a surface.</summary>
 internal static class PlacementPoints
 {
+    // One copy of each name for every obstacle's points, rather than a new string per point.
+    private static readonly string[] Names = [.. Enumerable.Range(0, 32).Select(i => "Stickman Point " + i)];
+
     /// <summary>
     /// <paramref name="count"/> points around <paramref name="center"/>, filled row by row: each row runs
     /// along <paramref name="across"/> (at most four to a row, over <paramref name="acrossLength"/>), the rows
@@ -24,7 +27,7 @@ internal static class PlacementPoints
             var inRow = Math.Min(perRow, count - (row * perRow));
             var a = rows == 1 ? 0f : ((row / (float)(rows - 1)) - 0.5f) * alongLength;
             var c = inRow == 1 ? 0f : ((column / (float)(inRow - 1)) - 0.5f) * acrossLength;
-            var point = engine.CreateObject("Stickman Point " + i, parent);
+            var point = engine.CreateObject(i < Names.Length ? Names[i] : "Stickman Point " + i, parent);
             point.Transform.LocalPosition = center + (along * a) + (across * c);
             point.Transform.LocalRotation = facing;
             points[i] = point.Transform;

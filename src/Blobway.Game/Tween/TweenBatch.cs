@@ -37,7 +37,7 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     private readonly int _lane;
 
     // What the reads of a block's targets gave, kept only so that the loop that makes them is not dropped.
-    private readonly bool[] _reached = new bool[BlockSize];
+    private bool _reached;
 
     private TweenBatch(FrameTaskScheduler scheduler)
     {
@@ -135,7 +135,6 @@ internal sealed class TweenBatch<TMotion> : TweenLane
 
         // Steps start no tasks, so the arrays stay the same ones through the loop.
         var states = _states;
-        var reached = _reached;
         for (var block = from; block < to; block += BlockSize)
         {
             var blockEnd = Math.Min(to, block + BlockSize);
@@ -144,35 +143,58 @@ internal sealed class TweenBatch<TMotion> : TweenLane
             // first, in a short loop, fetches them side by side instead of one after another. The same loop
             // works out what the moving tweens' writes will need, which depends on their own state alone,
             // so that long arithmetic of one tween overlaps with the next one's.
+            var reached = false;
             for (var i = block; i < blockEnd; i++)
             {
                 ref var state = ref states[i];
-                reached[i - block] = state.Motion.Reach();
+                reached |= state.Motion.Reach();
                 if (state.Phase == TweenPhase.Moving)
                 {
                     state.Motion.Prepare(state.Progress + (deltaTime * state.Rate));
                 }
             }
 
+            _reached = reached;
+
+            // The loop keeps to moving tweens; a first step (of a tween handed over by a wait) and the ends
+            // go out of it, so that the motion's step has the registers to itself.
             for (var i = block; i < blockEnd; i++)
             {
                 ref var state = ref states[i];
-                if (state.Phase == TweenPhase.Finished)
+                if (state.Phase != TweenPhase.Moving)
                 {
+                    if (state.Phase != TweenPhase.Finished)
+                    {
+                        _stepping = i;
+                        StepFirst(i, deltaTime);
+                    }
+
                     continue;
                 }
 
                 _stepping = i;
-                if (!state.Step(deltaTime))
+                if (!state.Move(deltaTime))
                 {
-                    // Ends the task; the tween's end empties this slot.
-                    _members[i].Task.Stop();
+                    Ended(i);
                 }
             }
         }
 
         _stepping = -1;
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void StepFirst(int slot, float deltaTime)
+    {
+        if (!_states[slot].Step(deltaTime))
+        {
+            Ended(slot);
+        }
+    }
+
+    // Ends the task; the tween's end empties this slot.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Ended(int slot) => _members[slot].Task.Stop();
 
     public override void Fault()
     {

@@ -29,35 +29,49 @@ internal struct TweenState<TMotion>
     /// One step: the first begins the motion and goes straight on to a motion step; each motion step makes
     /// the continue test, then adds frame time × rate to the progress and writes. False once it has finished.
     /// </summary>
-    // Inlined into the batch loop, so the motion's code sits in the loop itself.
+    public bool Step(float deltaTime) => (Phase == TweenPhase.Moving || Begin()) && Move(deltaTime);
+
+    /// <summary>
+    /// A motion step of a tween that is moving: the continue test, then the progress and the write; when the
+    /// test fails, the end snap instead. False once it has finished.
+    /// </summary>
+    // Inlined into the batch loop, so the motion's code sits in the loop itself; the rare ends stay out of it.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool Step(float deltaTime)
+    public bool Move(float deltaTime)
     {
-        if (Phase != TweenPhase.Moving)
-        {
-            if (Phase == TweenPhase.Finished)
-            {
-                return false;
-            }
-
-            Phase = TweenPhase.Finished;
-            if (!Motion.Begin())
-            {
-                return false;
-            }
-
-            Phase = TweenPhase.Moving;
-        }
-
         if (!End.Holds(ref Motion, Progress))
         {
-            Phase = TweenPhase.Finished;
-            Motion.Finish();
+            Finish();
             return false;
         }
 
         Progress += deltaTime * Rate;
         Motion.Write(Progress);
         return true;
+    }
+
+    // Begins the motion of a tween that has not started; false when it has finished or has nothing to move.
+    private bool Begin()
+    {
+        if (Phase == TweenPhase.Finished)
+        {
+            return false;
+        }
+
+        Phase = TweenPhase.Finished;
+        if (!Motion.Begin())
+        {
+            return false;
+        }
+
+        Phase = TweenPhase.Moving;
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Finish()
+    {
+        Phase = TweenPhase.Finished;
+        Motion.Finish();
     }
 }

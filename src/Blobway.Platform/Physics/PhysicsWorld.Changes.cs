@@ -300,7 +300,7 @@ public sealed partial class PhysicsWorld
                 body.Data.Orientation = rotation;
                 body.Position = c.PosePosition;
                 body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
-                SolverCapacity.ReserveStatic(body, _reservedBodies, c.Box);
+                SolverCapacity.ReserveStatic(body, JBoundingBox.Disjoint(in c.Box, in _pileReach) ? SolverCapacity.ContactsPerBody : _reservedBodies, c.Box);
                 c.StaticBody = body;
 
                 // Jitter2 would keep a new static awake for a second, and the solver stepping with it.

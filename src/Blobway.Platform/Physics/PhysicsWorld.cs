@@ -4,6 +4,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Blobway.Platform.Physics;
 
@@ -21,7 +22,7 @@ namespace Blobway.Platform.Physics;
 /// since they would find what the last step found.</para>
 /// <para>What its callbacks may change: anything; whatever a trigger callback switches off, deactivates
 /// or destroys gets nothing from the step's later entries.</para>
-/// <para>What it refuses: <see cref="Reserve"/> of no room. The engine disposes it when its session ends.</para>
+/// <para>What it refuses: <see cref="Reserve(int)"/> of no room. The engine disposes it when its session ends.</para>
 /// </remarks>
 public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {
@@ -58,6 +59,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private int _sequence;
     private int _simIds;
     private int _reservedBodies = SolverCapacity.DefaultIslandBodies;
+
+    // Where the reserved pile can reach: a static solid outside it is met by a few bodies at most.
+    private static readonly JBoundingBox Everywhere = new(new JVector(float.NegativeInfinity), new JVector(float.PositiveInfinity));
+    private JBoundingBox _pileReach = Everywhere;
 
     /// <summary>The broad phase's pair table, small while few shapes are awake.</summary>
     private readonly PairTable _pairs;
@@ -246,6 +251,32 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public void Reserve(int bodies)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bodies);
+        _pileReach = Everywhere;
+        ReserveRoom(bodies);
+    }
+
+    /// <summary>
+    /// As <see cref="Reserve(int)"/>, for a pile that stays between <paramref name="min"/> and
+    /// <paramref name="max"/> (a level's finish walls and where their cells can fly): static solids created
+    /// from now on that lie wholly outside get the contact room of a few bodies, as the short pieces do, so
+    /// a long level's curbs far from the finish hold no room for a burst that never reaches them.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="bodies"/> is not positive, or the region is empty.</exception>
+    /// <exception cref="ObjectDisposedException">The world was freed.</exception>
+    public void Reserve(int bodies, Vector3 min, Vector3 max)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bodies);
+        if (!(min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z))
+        {
+            throw new ArgumentOutOfRangeException(nameof(max), $"The pile's region from {min} to {max} is empty.");
+        }
+
+        _pileReach = new JBoundingBox(new JVector(min.X, min.Y, min.Z), new JVector(max.X, max.Y, max.Z));
+        ReserveRoom(bodies);
+    }
+
+    private void ReserveRoom(int bodies)
+    {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (bodies <= _reservedBodies)
         {

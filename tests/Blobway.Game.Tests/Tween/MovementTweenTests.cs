@@ -313,4 +313,19 @@ public sealed class MovementTweenTests
         Assert.False(handle.IsRunning);
         Assert.Equal(version, t.Version);
     }
+
+    [Fact]
+    public void A_delayed_member_whose_target_went_during_the_wait_ends_at_its_first_step_without_writing()
+    {
+        var rig = new TweenRig();
+        var t = Place(rig);
+        var handle = rig.Start(LerpFunctions.LocalSmoothMovementWithDelay(0.1f, t, new Vector3(5f, 0f, 0f), 1f));
+        rig.Step(2);
+        t.GameObject.Destroy();
+        var version = t.Version;
+
+        Assert.InRange(rig.RunToEnd(handle, maxFrames: 20), 1, 20);
+        Assert.Equal(version, t.Version);
+        Assert.Equal(0, rig.Engine.Scheduler.Count);
+    }
 }

@@ -377,6 +377,73 @@ public sealed class RigidbodyTests
         }
     }
 
+    [Fact]
+    public void A_static_outside_the_piles_reach_holds_room_for_a_few_bodies_only()
+    {
+        // Pads alike, two where the reserved pile may go and one far off: two dozen boxes landing on a near
+        // one fit its contact room; on the far one they outgrow it, unless the pile may go anywhere. A first
+        // landing grows the solver's own pools.
+        var (near, far) = Landings(reach: true);
+        var (nearEverywhere, farEverywhere) = Landings(reach: false);
+
+        Assert.Equal(0, near);
+        Assert.Equal(0, nearEverywhere);
+        Assert.True(far > farEverywhere, $"far pad: {far} B allocated, {farEverywhere} B with room everywhere");
+        Assert.Throws<ArgumentOutOfRangeException>(() => new PhysicsScene().Engine.Physics.Reserve(8, Vector3.One, Vector3.Zero));
+
+        static (long Near, long Far) Landings(bool reach)
+        {
+            var scene = new PhysicsScene(ground: false);
+            if (reach)
+            {
+                scene.Engine.Physics.Reserve(48, new Vector3(-30f), new Vector3(30f));
+            }
+            else
+            {
+                scene.Engine.Physics.Reserve(48);
+            }
+
+            var warmUp = Landing(scene, -15f);
+            var near = Landing(scene, 15f);
+            var far = Landing(scene, 200f);
+            scene.Run(5);
+            Allocated(scene, warmUp);
+            warmUp.ForEach(rb => rb.GameObject.Destroy());
+            scene.Run(2);
+            return (Allocated(scene, near), Allocated(scene, far));
+        }
+
+        static List<Rigidbody> Landing(PhysicsScene scene, float x)
+        {
+            var pad = scene.Engine.CreateObject($"pad{x}");
+            pad.Transform.Position = new Vector3(x, -0.5f, 0f);
+            pad.AddComponent<BoxCollider>().Size = new Vector3(9f, 1f, 9f);
+            var bodies = new List<Rigidbody>();
+            for (var i = 0; i < 24; i++)
+            {
+                var go = scene.Box($"box{x}.{i}", new Vector3(x - 3f + (i % 5 * 1.5f), 1f, -3f + (i / 5 * 1.5f)), kinematic: true, gravity: false);
+                bodies.Add(go.GetComponent<Rigidbody>()!);
+            }
+
+            return bodies;
+        }
+
+        static long Allocated(PhysicsScene scene, List<Rigidbody> bodies)
+        {
+            foreach (var rb in bodies)
+            {
+                rb.IsKinematic = false;
+                rb.UseGravity = true;
+            }
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Run(60);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(bodies, rb => Assert.InRange(rb.Transform.Position.Y, 0.4f, 0.6f));
+            return allocated;
+        }
+    }
+
     /// <summary>A wall of cells that bursts, capsules falling on it and a volume catching the pieces.</summary>
     private static (List<(Vector3, Quaternion)> Poses, List<string> Log) Burst(bool multithreaded, int reserve = 0, int decoys = 0)
     {
