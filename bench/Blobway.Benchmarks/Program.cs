@@ -26,6 +26,11 @@ public static class Program
             return Memory.LevelHeapMeasurement.Run(args);
         }
 
+        if (args.Length > 0 && args[0] == "play-alloc")
+        {
+            return Memory.PlayAllocMeasurement.Run(args);
+        }
+
         if (args.Length > 0 && args[0] == "content-share")
         {
             return Memory.ContentShareMeasurement.Run(args);

@@ -67,7 +67,9 @@ internal static class FinishWallPrefab
         var luma = (0.3f * colour.R) + (0.59f * colour.G) + (0.11f * colour.B);
         text.Color = luma > 0.6f ? Color.FromHex(0x2B2D42) : Color.White;
 
+        // The stickman thrown at the wall lands here: room for it now, so the landing allocates nothing.
         var point = engine.CreateObject("Impact Point", root.Transform);
+        point.Transform.ReserveChildren(1);
 
         var wall = root.AddComponent<FinishWall>();
         wall._multiplier = multiplier;

@@ -13,7 +13,8 @@ internal static class PlacementPoints
     /// <paramref name="count"/> points around <paramref name="center"/>, filled row by row: each row runs
     /// along <paramref name="across"/> (at most four to a row, over <paramref name="acrossLength"/>), the rows
     /// step along <paramref name="along"/> over <paramref name="alongLength"/>. Each point is turned by
-    /// <paramref name="facing"/>, which sets the way a landed stickman looks.
+    /// <paramref name="facing"/>, which sets the way a landed stickman looks. Each point has room for its
+    /// stickman already, so a landing allocates nothing.
     /// </summary>
     public static Transform[] Grid(Engine engine, Transform parent, int count, Vector3 center, Vector3 along, float alongLength, Vector3 across, float acrossLength, Quaternion facing)
     {
@@ -30,6 +31,7 @@ internal static class PlacementPoints
             var point = engine.CreateObject(i < Names.Length ? Names[i] : "Stickman Point " + i, parent);
             point.Transform.LocalPosition = center + (along * a) + (across * c);
             point.Transform.LocalRotation = facing;
+            point.Transform.ReserveChildren(1);
             points[i] = point.Transform;
         }
 

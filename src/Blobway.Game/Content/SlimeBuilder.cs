@@ -18,6 +18,8 @@ internal static class SlimeBuilder
     /// <summary>Height of the crowd markers' start on the model: above the riders' heads.</summary>
     public const float PlusMinusHeight = 2.3f;
 
+    private const int MinusMarkers = 16;
+
     public static Player Build(Engine engine, LevelDefinition level, TrackLayout layout)
     {
         var def = level.Slime;
@@ -80,7 +82,46 @@ internal static class SlimeBuilder
         player._squash = squash;
         player._pointsContainer = container.Transform;
         player._collectionPoints = LayOutPoints(engine, container.Transform, def.CollectionPoints);
+        PrewarmEffects(engine, level, model.Transform, player._collectionPoints.Count);
         return player;
+    }
+
+    /// <summary>
+    /// The markers and sparks play takes from the pool, built with the level, so picking up and throwing
+    /// allocate nothing: a plus marker for each stickman the slime can take up while one is out, sparks
+    /// for each coin it can pass while they are (both at twice the level's speed, for the boosts past the
+    /// finish line), and a fixed stock of minus markers (a throw at an obstacle shows one per rider, and
+    /// one more as it lands; the catalogue's busiest throws have 15 out under the bot). The model has room
+    /// for the markers that ride on it.
+    /// </summary>
+    private static void PrewarmEffects(Engine engine, LevelDefinition level, Transform model, int points)
+    {
+        var reach = 2f * level.PlayerSpeed;
+        var stickmen = level.Placements.OfType<StickmenPlacement>().SelectMany(g => g.Layout().Select(spot => g.Distance + spot.Y));
+        var coins = level.Placements.OfType<MoneyPlacement>().SelectMany(m => Enumerable.Range(0, m.Count).Select(i => m.Distance + (i * m.Spacing)));
+        var plus = Math.Min(points, MostWithin(stickmen, (Player.MarkerTime + 0.1f) * reach));
+        engine.Pool.Prewarm(MarkerBuilder.Plus, plus);
+        engine.Pool.Prewarm(MarkerBuilder.Minus, MinusMarkers);
+        engine.Pool.Prewarm(MoneyFx, MostWithin(coins, Player.MoneyFxTime * reach));
+        model.ReserveChildren(model.ChildCount + plus + MinusMarkers);
+    }
+
+    // The most of the distances that lie within one stretch of the given length.
+    private static int MostWithin(IEnumerable<float> distances, float length)
+    {
+        var sorted = distances.Order().ToArray();
+        var most = 0;
+        for (int first = 0, last = 0; last < sorted.Length; last++)
+        {
+            while (sorted[last] - sorted[first] > length)
+            {
+                first++;
+            }
+
+            most = Math.Max(most, last - first + 1);
+        }
+
+        return most;
     }
 
     /// <summary>
@@ -188,6 +229,7 @@ internal static class SlimeBuilder
                 var point = engine.CreateObject("Point " + points.Count, container);
                 point.Transform.LocalPosition = new Vector3(MathF.Sin(angle) * radius, lift, MathF.Cos(angle) * radius);
                 point.AddComponent<Animator>().AddState(Player.CollectionPointState, bob);
+                point.Transform.ReserveChildren(1);
                 points.Add(point.Transform);
             }
 

@@ -18,6 +18,9 @@ public sealed class Player : Behaviour
     public const string CollectionPointState = "StickmanSlimePoint";
     public const float MarkerTime = 0.5f;
 
+    /// <summary>Seconds a coin's sparks stay out of the pool.</summary>
+    public const float MoneyFxTime = 3f;
+
     // Filled in by the level scene.
     internal float _rotationTime;
     internal Transform _playerModel = null!;
@@ -83,7 +86,8 @@ public sealed class Player : Behaviour
 
     protected override void Start()
     {
-        _stickmanList = new List<GameObject>(30);
+        // The crowd never outgrows the points, so it never grows in play.
+        _stickmanList = new List<GameObject>(Math.Max(30, _collectionPoints.Count));
         _defaultScale = _playerModel.LocalScale;
         _maxScale = _defaultScale * 2f;
         _startCoord = 0f;
@@ -431,7 +435,7 @@ public sealed class Player : Behaviour
     {
         var fx = Engine.Pool.Take(_moneyFx!);
         fx.GameObject.Transform.Position = money.Transform.Position;
-        fx.Return(3f);
+        fx.Return(MoneyFxTime);
         _levelMoneyCount++;
         StartTask(LerpFunctions.SmoothMovementUpdated(money.Transform, _moneyFlyPoint!, 0.3f));
         StartTask(LerpFunctions.LocalScale(money.Transform, Vector3.Zero, 0.4f));

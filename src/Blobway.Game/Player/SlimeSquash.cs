@@ -65,6 +65,9 @@ public sealed class SlimeSquash : Behaviour
 
         body.BlendShapes.Add(squash);
         body.BlendShapes.Add(stretch);
+
+        // The weights get their room now, not at the first bend in play.
+        body.SetBlendShapeWeight(StretchShape, 0f);
     }
 
     public void OnPickup() => Kick(PickupKick);

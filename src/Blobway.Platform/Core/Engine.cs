@@ -63,7 +63,7 @@ public sealed class Engine
         AddSystem(Physics = new PhysicsWorld(), FrameStage.Physics);
         AddSystem(Pool = new ObjectPool(this), FrameStage.Late);
         AddSystem(new AnimationSystem(this), FrameStage.Late);
-        AddSystem(new ParticleSystem(this), FrameStage.Late);
+        AddSystem(Particles = new ParticleSystem(this), FrameStage.Late);
         AddSystem(new CameraBrain(this), FrameStage.Late);
         Current = this;
     }
@@ -100,6 +100,9 @@ public sealed class Engine
 
     /// <summary>Clones of templates taken for a moment and handed back; hand-backs that are due run first among the late systems.</summary>
     public ObjectPool Pool { get; }
+
+    /// <summary>Steps the particle effects and lends them their particle buffers.</summary>
+    internal ParticleSystem Particles { get; }
 
     /// <summary>Named services the app hands to the game (the store, the analytics client).</summary>
     public ServiceRegistry Services { get; } = new();

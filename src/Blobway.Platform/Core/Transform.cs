@@ -47,6 +47,19 @@ public sealed class Transform
     /// <summary>The child at <paramref name="index"/>, in the order they were attached.</summary>
     public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children in all, for a builder that knows what play will
+    /// attach (a point a stickman lands on, a model markers ride on), so attaching them then allocates nothing.
+    /// </summary>
+    public void ReserveChildren(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (count > 0)
+        {
+            (_children ??= new List<Transform>(count)).EnsureCapacity(count);
+        }
+    }
+
     /// <summary>Bumped on every change of this placement or an ancestor's; renderers use it to skip work.</summary>
     public int Version { get; private set; }
 

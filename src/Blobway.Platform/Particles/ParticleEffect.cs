@@ -6,7 +6,8 @@ namespace Blobway.Platform.Particles;
 
 /// <summary>
 /// A burst of particles from the object's position. <see cref="Play"/> restarts the burst; the
-/// particles fly, fall and fade over their lifetime. The buffer is made once, so playing allocates nothing.
+/// particles fly, fall and fade over their lifetime. The buffer is lent by the particle stage while the
+/// burst flies and handed back when it has died, so playing allocates nothing once buffers are spare.
 /// </summary>
 [RegisteredKind]
 public sealed class ParticleEffect : Component
@@ -49,6 +50,9 @@ public sealed class ParticleEffect : Component
     /// <summary>How many times the effect was played.</summary>
     public int PlayCount { get; private set; }
 
+    // Holds a lent buffer: a burst is flying (or was stopped by deactivation and waits to go on).
+    internal bool HasBuffer => _particles.Length > 0;
+
     /// <summary>Particles alive now.</summary>
     public int AliveCount { get; private set; }
 
@@ -59,9 +63,10 @@ public sealed class ParticleEffect : Component
     public void Play()
     {
         PlayCount++;
-        if (_particles.Length < BurstCount)
+        if (_particles.Length != BurstCount)
         {
-            _particles = new Particle[BurstCount];
+            GiveBackBuffer();
+            _particles = Engine.Particles.LendBuffer(BurstCount);
         }
 
         var origin = Transform.Position;
@@ -90,6 +95,7 @@ public sealed class ParticleEffect : Component
     {
         AliveCount = 0;
         IsPlaying = false;
+        GiveBackBuffer();
     }
 
     internal void Simulate(float deltaTime)
@@ -119,6 +125,19 @@ public sealed class ParticleEffect : Component
 
         AliveCount = write;
         IsPlaying = write > 0;
+        if (!IsPlaying)
+        {
+            GiveBackBuffer();
+        }
+    }
+
+    private void GiveBackBuffer()
+    {
+        if (_particles.Length > 0)
+        {
+            Engine.Particles.TakeBack(_particles);
+            _particles = [];
+        }
     }
 
     private Vector3 Direction(int index, Mathematics.RandomSource random)

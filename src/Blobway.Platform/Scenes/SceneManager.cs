@@ -113,6 +113,8 @@ public sealed class SceneManager
             _builders[name](_engine);
         }
 
+        _engine.Particles.ProvideBuffers();
+
         if (_collectDue)
         {
             // And the build's garbage before the first step puts the new bodies in the solver, which

@@ -84,14 +84,16 @@ public sealed class CrowdFeedbackTests
         var player = rig.Player;
         var splash = player._throwFx!.PlayCount;
         var ring = player._throwCircleFx!.PlayCount;
+        var parked = rig.Engine.Pool.ParkedCount(player._minusFx!);
         player.Invoke(nameof(Player.ShowThrowFX), 0.15f);
         rig.Game.Frames(8);
-        Assert.Equal(0, rig.Engine.Pool.ParkedCount(player._minusFx!));
+        Assert.Equal(parked, rig.Engine.Pool.ParkedCount(player._minusFx!));
         Assert.Equal(splash, player._throwFx.PlayCount);
         rig.Game.Frames(2);
         Assert.Equal(splash + 1, player._throwFx.PlayCount);
         Assert.Equal(ring + 1, player._throwCircleFx.PlayCount);
         Assert.True(player._throwCircleFx.AliveCount > 0);
+        Assert.Equal(parked - 1, rig.Engine.Pool.ParkedCount(player._minusFx!));
         Assert.Equal(MarkerName(player._minusFx!), player._playerModel.GetChild(player._playerModel.ChildCount - 1).GameObject.Name);
     }
 
