@@ -25,6 +25,18 @@ public class BossPassBenchmarks
     private GameSession _session = null!;
     private Engine _engine = null!;
 
+    /// <summary>Scenes played through the measured frame before the first iteration, to bring its code to its final tier.</summary>
+    public const int WarmUpScenes = 40;
+
+    [GlobalSetup(Target = nameof(RunningFrame))]
+    public void WarmUpRunning() => WarmUp(SetUpRunning, RunningFrame, TearDown);
+
+    [GlobalSetup(Target = nameof(PassFrame))]
+    public void WarmUpPass() => WarmUp(SetUpPass, PassFrame, TearDownPass);
+
+    [GlobalSetup(Target = nameof(FrameDuringPass))]
+    public void WarmUpDuringPass() => WarmUp(SetUpDuringPass, FrameDuringPass, TearDown);
+
     [IterationSetup(Target = nameof(RunningFrame))]
     public void SetUpRunning() => Build(bossAhead: 6f);
 
@@ -61,6 +73,23 @@ public class BossPassBenchmarks
 
     [Benchmark(Description = "frame 0.25 s into the boss pass")]
     public void FrameDuringPass() => _engine.Step(Time.FixedStep);
+
+    // Most of what the pass frame calls runs once a scene, so the JIT would still be running it at its first,
+    // unoptimised tiers through the first few dozen iterations: those frames took twice as long as the later
+    // ones, the same iterations in every run, and made the tail. The game plays precompiled code (ReadyToRun,
+    // or native), so the measure starts with every method at its final tier, after a pause in which the
+    // background compiler finishes.
+    private static void WarmUp(Action setUp, Action frame, Action tearDown)
+    {
+        for (var i = 0; i < WarmUpScenes; i++)
+        {
+            setUp();
+            frame();
+            tearDown();
+        }
+
+        Thread.Sleep(500);
+    }
 
     // The level as shipped, the crowd built on the slime (its dispatch picks them up), then the slime set
     // down facing the boss's volume, bossAhead short of touching it.

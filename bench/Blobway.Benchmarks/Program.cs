@@ -8,7 +8,9 @@ namespace Blobway.Benchmarks;
 /// over many levels ("levels-heap [levels]"), or what content costs ("content-share [window]", "content-kinds
 /// [level...]", "piece-cost [count]", "stickman-cost [count]"), or the busiest level frame drawn in a loop for a profiler
 /// ("level-draw [frames] [noshadows] [noprobe]"), or the tween step in a loop ("tween-step [count] [frames]"),
-/// or the tween step of several builds side by side in one process ("tween-pairs count DIR...").
+/// or the tween step of several builds side by side in one process ("tween-pairs count DIR..."), or the
+/// ragdoll burst cycle with each frame's allocation read on its own ("frame-allocs [cycles]"), or the boss
+/// pass benchmark's frames timed one by one ("boss-pass-frames [iterations] [warm]").
 /// </summary>
 public static class Program
 {
@@ -57,6 +59,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "burst-steps")
         {
             return BurstStepLoop.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "boss-pass-frames")
+        {
+            return BossPassLoop.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "frame-allocs")
+        {
+            return FrameAllocLoop.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "tween-step")

@@ -48,6 +48,9 @@ public static class PlacedContent
         // Their burst also starts a shrink and a switch-off for every cell (and each wall's stickman) in one
         // frame: those tasks are made ready here too.
         // The cells stay near the walls, so statics farther off (a long level's curbs) need no room for them.
+        // A crowd killed at once falls as one pile of ragdolls too, wherever the slime is: a crowd larger
+        // than the walls' cells (a level without walls) gets room everywhere instead, or its pile grew its
+        // island's body set in the frame it formed.
         var walls = 0;
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
@@ -60,10 +63,19 @@ public static class PlacedContent
         }
 
         var cells = walls * FinishWallPrefab.CellCount;
-        if (cells > 0)
+        var crowd = level.Slime.CollectionPoints.Count;
+        if (crowd > cells)
+        {
+            engine.Physics.Reserve(crowd + 1);
+        }
+        else
         {
             var reach = new Vector3((level.Track.Width * 0.5f) + BurstReach, BurstReach, (level.Track.Width * 0.5f) + BurstReach);
             engine.Physics.Reserve(cells + 1, min - reach, max + reach);
+        }
+
+        if (cells > 0)
+        {
             TweenPrewarm.DelayedScalesAndSwitchOffs(engine.Scheduler, cells + walls);
         }
 

@@ -23,12 +23,19 @@ public sealed partial class PhysicsWorld
     /// <summary>Moved volumes up to which a resting shape tests them one by one rather than asking the tree.</summary>
     private const int DirectTestLimit = 16;
 
+    /// <summary>Overlapping pairs a search holds without growing its lists.</summary>
+    private const int FoundRoom = 512;
+
     private readonly List<IDynamicTreeProxy> _hits = new(64);
-    private readonly List<TriggerEntry> _entries = new(64);
+
+    // Every entry is a pair found in the same search, so it gets the room the found pairs get: a crowd
+    // killed beside a block of waiting stickmen falls through their volumes, well over a hundred entries
+    // in one step, and a smaller list grew in whichever burst first went past it.
+    private readonly List<TriggerEntry> _entries = new(FoundRoom);
     private readonly List<ColliderState> _movedVolumes = new(256);
     private readonly List<ColliderState> _movedSolids = new(256);
-    private List<FoundPair> _found = new(512);
-    private List<FoundPair> _foundBefore = new(512);
+    private List<FoundPair> _found = new(FoundRoom);
+    private List<FoundPair> _foundBefore = new(FoundRoom);
     private HashSet<long> _current;
     private HashSet<long> _previous;
 

@@ -233,4 +233,61 @@ public sealed class TriggerTests
         Assert.Single(scene.Log);
         Assert.StartsWith("mist<crate@", scene.Log[0]);
     }
+
+    [Fact]
+    public void A_step_in_which_well_over_a_hundred_pairs_start_to_overlap_allocates_nothing()
+    {
+        // Forty bodies each moved into four volumes at once, as a crowd of ragdolls falls through a block
+        // of waiting stickmen's volumes, in a world with room for them all. Each body going into one volume
+        // and out first sets the step's paths going, with a tenth of the entries.
+        var scene = new PhysicsScene(ground: false);
+        scene.Engine.Physics.Reserve(64);
+        var movers = new List<GameObject>();
+        for (var i = 0; i < 40; i++)
+        {
+            for (var v = 0; v < 4; v++)
+            {
+                var volume = scene.Engine.CreateObject($"volume{i}.{v}");
+                volume.Transform.Position = new Vector3(i * 3f, 0f, v * 0.2f);
+                volume.AddComponent<BoxCollider>().IsTrigger = true;
+            }
+
+            var mover = scene.Box($"mover{i}", new Vector3(i * 3f, 10f, 0f), kinematic: true, gravity: false);
+            mover.AddComponent<EntryCount>();
+            movers.Add(mover);
+        }
+
+        scene.Run(2);
+        for (var i = 0; i < movers.Count; i++)
+        {
+            movers[i].Transform.Position = new Vector3(i * 3f, 0f, -0.9f);
+        }
+
+        scene.Run(1);
+        for (var i = 0; i < movers.Count; i++)
+        {
+            movers[i].Transform.Position = new Vector3(i * 3f, 10f, 0f);
+        }
+
+        scene.Run(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < movers.Count; i++)
+        {
+            movers[i].Transform.Position = new Vector3(i * 3f, 0f, 0.3f);
+        }
+
+        scene.Run(1);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(movers, m => Assert.Equal(5, m.GetComponent<EntryCount>()!.Count));
+        Assert.Equal(0L, allocated);
+    }
+
+    private sealed class EntryCount : Behaviour
+    {
+        public int Count;
+
+        protected override void OnTriggerEnter(Collider other) => Count++;
+    }
 }

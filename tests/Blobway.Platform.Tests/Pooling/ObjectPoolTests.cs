@@ -208,8 +208,9 @@ public sealed class ObjectPoolTests
 
         // The first cycles fill the hand-back queue's storage and settle the frame's lists. Of three windows
         // of 20 cycles the quietest must allocate nothing: a cost per cycle shows in all three, while a
-        // one-off that another test's engine sets off in this process (a runtime helper made on first use)
-        // can only land in one.
+        // one-off set off by the other tests running in this process can only land in one. Such a one-off is
+        // real: in about one run in a dozen of this assembly beside the game tests, one window read 0.8 to
+        // 6 KB, always inside the frame step and never in a take or a hand-back, while another read nothing.
         Cycle();
         Cycle();
         var quietest = long.MaxValue;
