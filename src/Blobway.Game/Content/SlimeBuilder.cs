@@ -83,7 +83,32 @@ internal static class SlimeBuilder
         player._pointsContainer = container.Transform;
         player._collectionPoints = LayOutPoints(engine, container.Transform, def.CollectionPoints);
         PrewarmEffects(engine, level, model.Transform, player._collectionPoints.Count);
+        player._ragdolls = new RagdollStock(engine, StickmanBuilder.Ragdoll, Deaths(level, player._collectionPoints.Count));
         return player;
+    }
+
+    /// <summary>
+    /// The most stickmen the level can kill: only riders die, each enemy's volume strikes once and kills
+    /// up to its damage, and nobody rides twice (a collection point is taken once).
+    /// </summary>
+    internal static int Deaths(LevelDefinition level, int points)
+    {
+        var blows = 0L;
+        var stickmen = 0L;
+        foreach (var placement in level.Placements)
+        {
+            switch (placement)
+            {
+                case EnemyPlacement enemy:
+                    blows += Math.Max(0, enemy.Damage);
+                    break;
+                case StickmenPlacement group:
+                    stickmen += Math.Max(0, group.Count);
+                    break;
+            }
+        }
+
+        return (int)Math.Min(Math.Min(blows, stickmen), points);
     }
 
     /// <summary>
