@@ -1,20 +1,24 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
-using System.Linq.Expressions;
 using System.Reflection;
 using Blobway.Platform.Core;
 
 namespace Blobway.Platform.Scheduling;
 
-/// <summary>Resolves "call this method by name" once per type and name into a compiled delegate.</summary>
+/// <summary>
+/// Resolves "call this method by name" once per type and name into an invoker that takes the owner and
+/// allocates nothing per call. An expression tree compiled to a delegate did that only where code can be
+/// emitted at run time: the published game (and the app's own builds, which declare no dynamic code)
+/// interpret such a tree, and every call then allocated its frame, some 150 bytes a callback.
+/// </summary>
 internal static class MethodCache
 {
-    private static readonly ConcurrentDictionary<(Type Type, string Name), Action<Behaviour>> Cache = new();
+    private static readonly ConcurrentDictionary<(Type Type, string Name), MethodInvoker> Cache = new();
 
-    public static Action<Behaviour> Resolve([DynamicallyAccessedMembers(Behaviour.Callbacks)] Type type, string name) =>
-        Cache.TryGetValue((type, name), out var action) ? action : Cache.GetOrAdd((type, name), Build(type, name));
+    public static MethodInvoker Resolve([DynamicallyAccessedMembers(Behaviour.Callbacks)] Type type, string name) =>
+        Cache.TryGetValue((type, name), out var call) ? call : Cache.GetOrAdd((type, name), Build(type, name));
 
-    private static Action<Behaviour> Build([DynamicallyAccessedMembers(Behaviour.Callbacks)] Type type, string name)
+    private static MethodInvoker Build([DynamicallyAccessedMembers(Behaviour.Callbacks)] Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         MethodInfo? method = null;
@@ -28,8 +32,6 @@ internal static class MethodCache
             throw new MissingMethodException($"{type.Name} has no parameterless method named \"{name}\" to call later.");
         }
 
-        var self = Expression.Parameter(typeof(Behaviour), "self");
-        var call = Expression.Call(Expression.Convert(self, method.DeclaringType!), method);
-        return Expression.Lambda<Action<Behaviour>>(call, self).Compile();
+        return MethodInvoker.Create(method);
     }
 }
