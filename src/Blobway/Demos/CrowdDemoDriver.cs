@@ -138,7 +138,8 @@ public sealed class CrowdDemoDriver : Behaviour
         {
             if (!player._stickmanList.Contains(stickman.GameObject))
             {
-                stickman.GameObject.SetActive(false);
+                // A dead one rides its ragdoll's body, which goes with it.
+                (stickman._bodyRb?.GameObject ?? stickman.GameObject).SetActive(false);
             }
         }
 
