@@ -241,7 +241,7 @@ internal static class SlimeBuilder
     private static List<Transform> LayOutPoints(Engine engine, Transform container, CollectionPointsDefinition def)
     {
         var points = new List<Transform>(def.Count);
-        var bob = new BobClip(new Vector3(0f, 0.06f, 0f), 0.9f);
+        var bob = new AnimatorStates((Player.CollectionPointState, new BobClip(new Vector3(0f, 0.06f, 0f), 0.9f)));
         var ring = 0;
         while (points.Count < def.Count)
         {
@@ -253,7 +253,7 @@ internal static class SlimeBuilder
                 var angle = (s + (ring * 0.5f)) * MathF.Tau / slots;
                 var point = engine.CreateObject("Point " + points.Count, container);
                 point.Transform.LocalPosition = new Vector3(MathF.Sin(angle) * radius, lift, MathF.Cos(angle) * radius);
-                point.AddComponent<Animator>().AddState(Player.CollectionPointState, bob);
+                point.AddComponent<Animator>().UseStates(bob);
                 point.Transform.ReserveChildren(1);
                 points.Add(point.Transform);
             }

@@ -16,8 +16,8 @@ internal static class StickmanBuilder
 {
     public const float PickupRadius = 0.55f;
 
-    private static readonly StickmanDanceClip Dance = new();
-    private static readonly StickmanFloatingClip Floating = new();
+    // Every stickman's animator holds this one list.
+    private static readonly AnimatorStates States = new((Stickman.DanceState, new StickmanDanceClip()), (Stickman.FloatingState, new StickmanFloatingClip()));
 
     // Bright skins that read well against every level's track and stay clear of the slimes' greens; one is drawn per stickman.
     private static readonly uint[] SkinColours = [0x3D8BFF, 0xFF4D6D, 0xFFC233, 0x22D3EE, 0x9B5DE5, 0xFF8C42];
@@ -69,7 +69,7 @@ internal static class StickmanBuilder
         shadow.FadeHeight = 2.5f;
 
         var animator = root.AddComponent<Animator>();
-        animator.AddState(Stickman.DanceState, Dance).AddState(Stickman.FloatingState, Floating);
+        animator.UseStates(States);
 
         // The clips pose only the joints the renderer bends the mesh by: nothing to write where no one looks.
         animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
