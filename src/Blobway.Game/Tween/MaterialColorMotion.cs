@@ -14,6 +14,8 @@ internal struct MaterialColorMotion(GameObject target, Color to, bool skinned) :
 
     public readonly bool TargetExists => TweenMath.Exists(target);
 
+    public readonly bool Eased => false;
+
     // A step writes the material copy and never asks whether the object exists: reaching the object would fetch its memory for nothing.
     public readonly bool Reach() => _material?.Name is not null;
 
@@ -32,13 +34,13 @@ internal struct MaterialColorMotion(GameObject target, Color to, bool skinned) :
 
     public readonly float Offset() => TweenMath.Distance(_material!.Color, to);
 
-    public readonly void Prepare(float progress)
+    public readonly void Prepare(float t)
     {
     }
 
-    public readonly void Write(float progress)
+    public readonly void Write(float t)
     {
-        var color = TweenMath.Lerp(_start, to, progress);
+        var color = TweenMath.Lerp(_start, to, t);
         _material!.Color = color;
         _material.EmissionColor = color;
     }

@@ -32,6 +32,8 @@ internal struct PositionMotion : ITweenMotion
 
     public readonly bool TargetExists => TweenMath.Exists(_target);
 
+    public readonly bool Eased => _eased;
+
     public readonly bool Reach() => TargetExists;
 
     private Vector3 Current
@@ -77,14 +79,14 @@ internal struct PositionMotion : ITweenMotion
 
     public readonly float Offset() => Vector3.Distance(Current, _end);
 
-    public readonly void Prepare(float progress)
+    public readonly void Prepare(float t)
     {
     }
 
-    public void Write(float progress)
+    public void Write(float t)
     {
         var end = _follow is null ? _end : _follow.Position;
-        Current = TweenMath.Lerp(_start, end, _eased ? TweenMath.SmoothEase(progress) : progress);
+        Current = TweenMath.At(_start, end, t);
     }
 
     public void Finish()

@@ -1,18 +1,28 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Blobway.Platform.Scheduling;
 
 namespace Blobway.Game.Tween;
 
 /// <summary>
-/// The running tweens of one motion type for one scheduler: their states sit side by side in one array, in
-/// the order they joined, and the scheduler's <see cref="TweenSweep"/> steps each with the motion's code
-/// inlined into this type's step.
+/// The running tweens of one motion type for one scheduler, in the order they joined, and the scheduler's
+/// <see cref="TweenSweep"/> steps them. What every tween steps on alike (progress, rate, the progress limit
+/// of its end rule, whether it eases) lies in arrays of its own, stepped a vector of tweens at a time; the
+/// motions lie side by side in another, each written in a short loop with the motion's code inlined.
 /// </summary>
 internal sealed class TweenBatch<TMotion> : TweenLane
     where TMotion : struct, ITweenMotion
 {
     private const int InitialCapacity = 16;
     private const int BlockSize = 32;
+
+    // The vector pass reads whole vectors from a block's first slot on, so every per-slot array it reads
+    // has this much room past the last tween.
+    private const int Padding = 8;
+
+    // The limit of a place that is not moving (not begun, finished or empty): no progress is below it.
+    private const float Still = float.NegativeInfinity;
 
     // The batch last asked for on this thread, and the others by scheduler (an engine runs on one thread).
     [ThreadStatic]
@@ -21,13 +31,29 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     [ThreadStatic]
     private static ConditionalWeakTable<FrameTaskScheduler, TweenBatch<TMotion>>? s_bySchedule;
 
-    private TweenState<TMotion>[] _states = new TweenState<TMotion>[InitialCapacity];
+    // Per slot: what the vector pass reads (the limit also marks the places that are not moving, and an
+    // eased tween has all bits of its ease mask set) ...
+    private float[] _progress = new float[InitialCapacity + Padding];
+    private float[] _rate = new float[InitialCapacity + Padding];
+    private float[] _limit = new float[InitialCapacity + Padding];
+    private int[] _eases = new int[InitialCapacity + Padding];
+
+    // ... and what the writes and the rare cases read.
+    private TMotion[] _motions = new TMotion[InitialCapacity];
+    private TweenEnd[] _ends = new TweenEnd[InitialCapacity];
+    private TweenPhase[] _phases = new TweenPhase[InitialCapacity];
     private Member[] _members = new Member[InitialCapacity];
 
     // Where each tween stands in the sweep's start order, ascending with the slots.
     private int[] _positions = new int[InitialCapacity];
+
+    // A block's next progress and write factors, from the vector pass.
+    private readonly float[] _next = new float[BlockSize + Padding];
+    private readonly float[] _factors = new float[BlockSize + Padding];
+
     private int _count;
-    private int _next;
+    private int _eased;
+    private int _next0;
     private int _stepping = -1;
     private int _firstEmpty = int.MaxValue;
 
@@ -44,6 +70,7 @@ internal sealed class TweenBatch<TMotion> : TweenLane
         _for = scheduler;
         _sweep = TweenSweep.Of(scheduler);
         _lane = _sweep.AddLane(this);
+        Array.Fill(_limit, Still);
     }
 
     /// <summary>The sweep that steps this batch's tweens, which the scheduler runs.</summary>
@@ -73,7 +100,7 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     public void Reserve(int count)
     {
         var needed = _count + count;
-        if (needed > _states.Length)
+        if (needed > _motions.Length)
         {
             Grow(needed);
         }
@@ -84,40 +111,89 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     /// <summary>Takes the state of a tween whose task has taken its first step; returns where it now lives.</summary>
     public int Add(Tween<TMotion> owner, in TweenState<TMotion> state, TaskHandle task, long frame)
     {
-        if (_count == _states.Length)
+        if (_count == _motions.Length)
         {
             Grow(_count + 1);
         }
 
         var slot = _count++;
-        _states[slot] = state;
+        _progress[slot] = state.Progress;
+        _rate[slot] = state.Rate;
+        _limit[slot] = state.Phase == TweenPhase.Moving ? state.End.ProgressLimit : Still;
+        var eased = state.Motion.Eased;
+        _eases[slot] = eased ? -1 : 0;
+        _eased += eased ? 1 : 0;
+        _motions[slot] = state.Motion;
+        _ends[slot] = state.End;
+        _phases[slot] = state.Phase;
         _members[slot] = new Member { Owner = owner, Task = task };
         _positions[slot] = _sweep.Joined(_lane, slot, frame);
         return slot;
     }
 
-    public ref TweenState<TMotion> State(int slot) => ref _states[slot];
-
     /// <summary>The tween at <paramref name="slot"/> has ended: its place stays empty until the gaps close after a frame.</summary>
     public void Remove(int slot)
     {
-        // A finished state marks the empty place, so the step loop reads the states alone.
         _sweep.Left(_positions[slot]);
         _members[slot] = default;
-        _states[slot] = default;
-        _states[slot].Phase = TweenPhase.Finished;
+        _motions[slot] = default;
+        _phases[slot] = TweenPhase.Finished;
+        _limit[slot] = Still;
+        if (_eases[slot] != 0)
+        {
+            _eases[slot] = 0;
+            _eased--;
+        }
+
         if (slot < _firstEmpty)
         {
             _firstEmpty = slot;
         }
     }
 
-    public override void Rewind() => _next = 0;
+    /// <summary>
+    /// One step of the tween at <paramref name="slot"/> on its own, as <see cref="TweenState{TMotion}.Step"/>
+    /// takes it; false once it has finished.
+    /// </summary>
+    public bool Step(int slot, float deltaTime)
+    {
+        ref var phase = ref _phases[slot];
+        ref var motion = ref _motions[slot];
+        if (phase != TweenPhase.Moving)
+        {
+            if (phase == TweenPhase.Finished)
+            {
+                return false;
+            }
+
+            phase = TweenPhase.Finished;
+            if (!motion.Begin())
+            {
+                return false;
+            }
+
+            phase = TweenPhase.Moving;
+            _limit[slot] = _ends[slot].ProgressLimit;
+        }
+
+        ref var progress = ref _progress[slot];
+        if (!_ends[slot].Holds(ref motion, progress))
+        {
+            Finish(slot);
+            return false;
+        }
+
+        progress += deltaTime * _rate[slot];
+        motion.Write(TweenMath.Factor(progress, motion.Eased));
+        return true;
+    }
+
+    public override void Rewind() => _next0 = 0;
 
     public override void StepBefore(int end, float deltaTime)
     {
         // The states stand in start order, so those before the sweep's mark lead from where the last run stopped.
-        var from = _next;
+        var from = _next0;
         var to = from;
         var positions = _positions;
         var count = _count;
@@ -131,69 +207,176 @@ internal sealed class TweenBatch<TMotion> : TweenLane
             return;
         }
 
-        _next = to;
-
-        // Steps start no tasks, so the arrays stay the same ones through the loop.
-        var states = _states;
+        _next0 = to;
         for (var block = from; block < to; block += BlockSize)
         {
-            var blockEnd = Math.Min(to, block + BlockSize);
-
-            // A motion step is long and its target is far away in memory: reaching every target of a block
-            // first, in a short loop, fetches them side by side instead of one after another. The same loop
-            // works out what the moving tweens' writes will need, which depends on their own state alone,
-            // so that long arithmetic of one tween overlaps with the next one's.
-            var reached = false;
-            for (var i = block; i < blockEnd; i++)
-            {
-                ref var state = ref states[i];
-                reached |= state.Motion.Reach();
-                if (state.Phase == TweenPhase.Moving)
-                {
-                    state.Motion.Prepare(state.Progress + (deltaTime * state.Rate));
-                }
-            }
-
-            _reached = reached;
-
-            // The loop keeps to moving tweens; a first step (of a tween handed over by a wait) and the ends
-            // go out of it, so that the motion's step has the registers to itself.
-            for (var i = block; i < blockEnd; i++)
-            {
-                ref var state = ref states[i];
-                if (state.Phase != TweenPhase.Moving)
-                {
-                    if (state.Phase != TweenPhase.Finished)
-                    {
-                        _stepping = i;
-                        StepFirst(i, deltaTime);
-                    }
-
-                    continue;
-                }
-
-                _stepping = i;
-                if (!state.Move(deltaTime))
-                {
-                    Ended(i);
-                }
-            }
+            StepBlock(block, Math.Min(to, block + BlockSize), deltaTime);
         }
 
         _stepping = -1;
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private void StepFirst(int slot, float deltaTime)
+    private void StepBlock(int block, int blockEnd, float deltaTime)
     {
-        if (!_states[slot].Step(deltaTime))
+        var length = blockEnd - block;
+        var moving = Advance(block, length, deltaTime);
+
+        // A motion step's target is far away in memory: reaching every target of a block first, in a short
+        // loop, fetches them side by side instead of one after another. The same loop works out what the
+        // moving tweens' writes will need, which depends on their own state alone, so that long arithmetic
+        // of one tween overlaps with the next one's.
+        var motions = _motions;
+        var factors = _factors;
+        var reached = false;
+        for (var i = 0; i < length; i++)
         {
-            Ended(slot);
+            ref var motion = ref motions[block + i];
+            reached |= motion.Reach();
+            if ((moving & (1u << i)) != 0)
+            {
+                motion.Prepare(factors[i]);
+            }
+        }
+
+        _reached = reached;
+
+        // The loop keeps to the tweens whose progress holds; first steps and ends go out of it, in order,
+        // so that the motion's write has the registers to itself.
+        var ends = _ends;
+        var progress = _progress;
+        var next = _next;
+        for (var i = 0; i < length; i++)
+        {
+            var slot = block + i;
+            _stepping = slot;
+            if ((moving & (1u << i)) == 0)
+            {
+                if (_phases[slot] != TweenPhase.Finished)
+                {
+                    moving &= Aside(slot, block, blockEnd, moving, deltaTime);
+                    (motions, ends, progress) = (_motions, _ends, _progress);
+                }
+
+                continue;
+            }
+
+            ref var motion = ref motions[slot];
+            if (!ends[slot].HoldsBesideProgress(ref motion))
+            {
+                moving &= EndAt(slot, block, blockEnd, moving);
+                (motions, ends, progress) = (_motions, _ends, _progress);
+                continue;
+            }
+
+            progress[slot] = next[i];
+            motion.Write(factors[i]);
         }
     }
 
-    // Ends the task; the tween's end empties this slot.
+    /// <summary>
+    /// The vector pass over a block: each tween's next progress and write factor, and a bit per tween that
+    /// is moving and whose progress passes its end rule's limit.
+    /// </summary>
+    private uint Advance(int block, int length, float deltaTime)
+    {
+        ref var progress = ref MemoryMarshal.GetArrayDataReference(_progress);
+        ref var rate = ref MemoryMarshal.GetArrayDataReference(_rate);
+        ref var limit = ref MemoryMarshal.GetArrayDataReference(_limit);
+        ref var eases = ref MemoryMarshal.GetArrayDataReference(_eases);
+        ref var next = ref MemoryMarshal.GetArrayDataReference(_next);
+        ref var factors = ref MemoryMarshal.GetArrayDataReference(_factors);
+        var dt = Vector128.Create(deltaTime);
+        var eased = _eased != 0;
+        var moving = 0u;
+        for (var i = 0; i < length; i += Vector128<float>.Count)
+        {
+            var at = (nuint)(block + i);
+            var p = Vector128.LoadUnsafe(ref progress, at);
+            var lim = Vector128.LoadUnsafe(ref limit, at);
+
+            // A NaN limit leaves the progress free; a moving tween's test is then the rest of its rule.
+            var holds = Vector128.LessThan(p, lim) | ~Vector128.Equals(lim, lim);
+            moving |= holds.ExtractMostSignificantBits() << i;
+
+            // The same operations in the same order as the scalar step, so the same bits.
+            var stepped = p + (dt * Vector128.LoadUnsafe(ref rate, at));
+            stepped.StoreUnsafe(ref next, (nuint)i);
+            var t = Clamp01(stepped);
+            if (eased)
+            {
+                var mask = Vector128.LoadUnsafe(ref eases, at).AsSingle();
+                t = Vector128.ConditionalSelect(mask, Clamp01(Smoothstep(Smoothstep(t))), t);
+            }
+
+            t.StoreUnsafe(ref factors, (nuint)i);
+        }
+
+        return length == BlockSize ? moving : moving & ((1u << length) - 1);
+    }
+
+    // TweenMath.Clamp01 lane by lane: a NaN goes through.
+    private static Vector128<float> Clamp01(Vector128<float> t)
+    {
+        t = Vector128.ConditionalSelect(Vector128.LessThan(t, Vector128<float>.Zero), Vector128<float>.Zero, t);
+        return Vector128.ConditionalSelect(Vector128.GreaterThan(t, Vector128<float>.One), Vector128<float>.One, t);
+    }
+
+    // TweenMath's smoothstep lane by lane.
+    private static Vector128<float> Smoothstep(Vector128<float> x)
+    {
+        x = Clamp01(x);
+        return x * x * (Vector128.Create(3f) - (Vector128.Create(2f) * x));
+    }
+
+    // A place the vector pass left out: a first step of a tween handed over by a wait, or the end of one
+    // whose progress has passed its limit. Returns the block's tweens that are still moving.
     [MethodImpl(MethodImplOptions.NoInlining)]
+    private uint Aside(int slot, int block, int blockEnd, uint moving, float deltaTime)
+    {
+        if (_phases[slot] == TweenPhase.Created)
+        {
+            if (!Step(slot, deltaTime))
+            {
+                Ended(slot);
+            }
+
+            return StillMoving(block, slot + 1, blockEnd, moving);
+        }
+
+        return EndAt(slot, block, blockEnd, moving);
+    }
+
+    // Ends the tween at slot with its end snap, then its task; the tween's end empties this slot.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private uint EndAt(int slot, int block, int blockEnd, uint moving)
+    {
+        Finish(slot);
+        Ended(slot);
+        return StillMoving(block, slot + 1, blockEnd, moving);
+    }
+
+    // What ran out of the loop may have ended others of the block: they drop out of it.
+    private uint StillMoving(int block, int from, int blockEnd, uint moving)
+    {
+        var phases = _phases;
+        for (var slot = from; slot < blockEnd; slot++)
+        {
+            if (phases[slot] != TweenPhase.Moving)
+            {
+                moving &= ~(1u << (slot - block));
+            }
+        }
+
+        return moving;
+    }
+
+    private void Finish(int slot)
+    {
+        _phases[slot] = TweenPhase.Finished;
+        _limit[slot] = Still;
+        _motions[slot].Finish();
+    }
+
     private void Ended(int slot) => _members[slot].Task.Stop();
 
     public override void Fault()
@@ -230,8 +413,14 @@ internal sealed class TweenBatch<TMotion> : TweenLane
 
             if (read != write)
             {
+                _progress[write] = _progress[read];
+                _rate[write] = _rate[read];
+                _limit[write] = _limit[read];
+                _eases[write] = _eases[read];
+                _motions[write] = _motions[read];
+                _ends[write] = _ends[read];
+                _phases[write] = _phases[read];
                 _members[write] = _members[read];
-                _states[write] = _states[read];
                 _positions[write] = _positions[read];
                 owner.MovedTo(write);
                 _sweep.Moved(_positions[write], write);
@@ -240,16 +429,27 @@ internal sealed class TweenBatch<TMotion> : TweenLane
             write++;
         }
 
-        Array.Clear(_members, write, _count - write);
-        Array.Clear(_states, write, _count - write);
+        var left = _count - write;
+        Array.Fill(_limit, Still, write, left);
+        Array.Clear(_eases, write, left);
+        Array.Clear(_motions, write, left);
+        Array.Clear(_members, write, left);
         _count = write;
         _firstEmpty = int.MaxValue;
     }
 
     private void Grow(int needed)
     {
-        var capacity = Math.Max(needed, _states.Length * 2);
-        Array.Resize(ref _states, capacity);
+        var old = _motions.Length;
+        var capacity = Math.Max(needed, old * 2);
+        Array.Resize(ref _progress, capacity + Padding);
+        Array.Resize(ref _rate, capacity + Padding);
+        Array.Resize(ref _limit, capacity + Padding);
+        Array.Resize(ref _eases, capacity + Padding);
+        Array.Fill(_limit, Still, old + Padding, capacity - old);
+        Array.Resize(ref _motions, capacity);
+        Array.Resize(ref _ends, capacity);
+        Array.Resize(ref _phases, capacity);
         Array.Resize(ref _members, capacity);
         Array.Resize(ref _positions, capacity);
     }

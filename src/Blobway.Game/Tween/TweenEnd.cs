@@ -54,6 +54,38 @@ internal readonly struct TweenEnd
     /// </summary>
     public static TweenEnd ApartAndEarly(float accuracy) => new(Rule.ApartAndProgressBelowLimit, accuracy, false);
 
+    /// <summary>
+    /// The progress must stay below this for the test to hold (1 for "progress ≤ 1" is the next number
+    /// up); NaN for the rules that leave the progress free. A batch tests it a vector of tweens at a time
+    /// and leaves the rest of the test to <see cref="HoldsBesideProgress"/>.
+    /// </summary>
+    public float ProgressLimit => _rule switch
+    {
+        Rule.ProgressBelowOne => 1f,
+        Rule.ProgressUpToOne => MathF.BitIncrement(1f),
+        Rule.ApartAndProgressBelowLimit => 0.999f,
+        _ => float.NaN,
+    };
+
+    /// <summary>The test apart from its part on the progress (<see cref="ProgressLimit"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool HoldsBesideProgress<TMotion>(ref TMotion motion)
+        where TMotion : struct, ITweenMotion
+    {
+        if (_targetMustExist && !motion.TargetExists)
+        {
+            return false;
+        }
+
+        return _rule switch
+        {
+            Rule.ProgressBelowOne or Rule.ProgressUpToOne => true,
+            Rule.Apart or Rule.ApartAndProgressBelowLimit => MathF.Abs(motion.Offset()) > _accuracy,
+            Rule.Above => motion.Offset() > 0f,
+            _ => motion.Offset() < 0f,
+        };
+    }
+
     // Inlined into each motion's step loop, where the rule is the same for most tweens in a row.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Holds<TMotion>(ref TMotion motion, float progress)
