@@ -15,10 +15,9 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     where TMotion : struct, ITweenMotion
 {
     private const int InitialCapacity = 16;
-    private const int BlockSize = 32;
+    private const int BlockSize = 64;
 
-    // The vector pass reads whole vectors from a block's first slot on, so every per-slot array it reads
-    // has this much room past the last tween.
+    // Room in the block's factors for the vector pass's first and last vectors, which reach past the block.
     private const int Padding = 8;
 
     // The limit of a place that is not moving (not begun, finished or empty): no progress is below it.
@@ -31,24 +30,22 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     [ThreadStatic]
     private static ConditionalWeakTable<FrameTaskScheduler, TweenBatch<TMotion>>? s_bySchedule;
 
-    // Per slot: what the vector pass reads (the limit also marks the places that are not moving, and an
-    // eased tween has all bits of its ease mask set) ...
-    private float[] _progress = new float[InitialCapacity + Padding];
-    private float[] _rate = new float[InitialCapacity + Padding];
-    private float[] _limit = new float[InitialCapacity + Padding];
-    private int[] _eases = new int[InitialCapacity + Padding];
+    // What the vector pass reads, four tweens to a quad (slot s is lane s % 4 of quad s / 4): one stream
+    // of memory for the pass, as the motions are one for the writes. The limit also marks the places that
+    // are not moving, and an eased tween has all bits of its ease mask set.
+    private Quad[] _quads = new Quad[(InitialCapacity / 4) + 1];
 
-    // ... and what the writes and the rare cases read.
-    private TMotion[] _motions = new TMotion[InitialCapacity];
-    private TweenEnd[] _ends = new TweenEnd[InitialCapacity];
+    // What the writes read, then what only the rare cases do.
+    private Entry[] _entries = new Entry[InitialCapacity];
     private TweenPhase[] _phases = new TweenPhase[InitialCapacity];
     private Member[] _members = new Member[InitialCapacity];
 
     // Where each tween stands in the sweep's start order, ascending with the slots.
     private int[] _positions = new int[InitialCapacity];
 
-    // A block's next progress and write factors, from the vector pass.
-    private readonly float[] _next = new float[BlockSize + Padding];
+    // A block's write factors, from the vector pass: slot block + i at i + FactorLead, since the first
+    // quad may start before the block.
+    private const int FactorLead = 3;
     private readonly float[] _factors = new float[BlockSize + Padding];
 
     private int _count;
@@ -70,7 +67,6 @@ internal sealed class TweenBatch<TMotion> : TweenLane
         _for = scheduler;
         _sweep = TweenSweep.Of(scheduler);
         _lane = _sweep.AddLane(this);
-        Array.Fill(_limit, Still);
     }
 
     /// <summary>The sweep that steps this batch's tweens, which the scheduler runs.</summary>
@@ -100,7 +96,7 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     public void Reserve(int count)
     {
         var needed = _count + count;
-        if (needed > _motions.Length)
+        if (needed > _entries.Length)
         {
             Grow(needed);
         }
@@ -111,20 +107,19 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     /// <summary>Takes the state of a tween whose task has taken its first step; returns where it now lives.</summary>
     public int Add(Tween<TMotion> owner, in TweenState<TMotion> state, TaskHandle task, long frame)
     {
-        if (_count == _motions.Length)
+        if (_count == _entries.Length)
         {
             Grow(_count + 1);
         }
 
         var slot = _count++;
-        _progress[slot] = state.Progress;
-        _rate[slot] = state.Rate;
-        _limit[slot] = state.Phase == TweenPhase.Moving ? state.End.ProgressLimit : Still;
+        Progress(slot) = state.Progress;
+        Rate(slot) = state.Rate;
+        Limit(slot) = state.Phase == TweenPhase.Moving ? state.End.ProgressLimit : Still;
         var eased = state.Motion.Eased;
-        _eases[slot] = eased ? -1 : 0;
+        Eases(slot) = eased ? -1 : 0;
         _eased += eased ? 1 : 0;
-        _motions[slot] = state.Motion;
-        _ends[slot] = state.End;
+        _entries[slot] = new Entry { Motion = state.Motion, End = state.End };
         _phases[slot] = state.Phase;
         _members[slot] = new Member { Owner = owner, Task = task };
         _positions[slot] = _sweep.Joined(_lane, slot, frame);
@@ -136,12 +131,12 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     {
         _sweep.Left(_positions[slot]);
         _members[slot] = default;
-        _motions[slot] = default;
+        _entries[slot] = default;
         _phases[slot] = TweenPhase.Finished;
-        _limit[slot] = Still;
-        if (_eases[slot] != 0)
+        Limit(slot) = Still;
+        if (Eases(slot) != 0)
         {
-            _eases[slot] = 0;
+            Eases(slot) = 0;
             _eased--;
         }
 
@@ -158,7 +153,8 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     public bool Step(int slot, float deltaTime)
     {
         ref var phase = ref _phases[slot];
-        ref var motion = ref _motions[slot];
+        ref var entry = ref _entries[slot];
+        ref var motion = ref entry.Motion;
         if (phase != TweenPhase.Moving)
         {
             if (phase == TweenPhase.Finished)
@@ -173,17 +169,17 @@ internal sealed class TweenBatch<TMotion> : TweenLane
             }
 
             phase = TweenPhase.Moving;
-            _limit[slot] = _ends[slot].ProgressLimit;
+            Limit(slot) = entry.End.ProgressLimit;
         }
 
-        ref var progress = ref _progress[slot];
-        if (!_ends[slot].Holds(ref motion, progress))
+        ref var progress = ref Progress(slot);
+        if (!entry.End.Holds(ref motion, progress))
         {
             Finish(slot);
             return false;
         }
 
-        progress += deltaTime * _rate[slot];
+        progress += deltaTime * Rate(slot);
         motion.Write(TweenMath.Factor(progress, motion.Eased));
         return true;
     }
@@ -225,96 +221,109 @@ internal sealed class TweenBatch<TMotion> : TweenLane
         // loop, fetches them side by side instead of one after another. The same loop works out what the
         // moving tweens' writes will need, which depends on their own state alone, so that long arithmetic
         // of one tween overlaps with the next one's.
-        var motions = _motions;
-        var factors = _factors;
+        ref var entries = ref MemoryMarshal.GetArrayDataReference(_entries);
+        ref var factors = ref MemoryMarshal.GetArrayDataReference(_factors);
         var reached = false;
         for (var i = 0; i < length; i++)
         {
-            ref var motion = ref motions[block + i];
-            reached |= motion.Reach();
-            if ((moving & (1u << i)) != 0)
+            ref var entry = ref Unsafe.Add(ref entries, block + i);
+            reached |= entry.Motion.Reach();
+            if ((moving & (1ul << i)) != 0)
             {
-                motion.Prepare(factors[i]);
+                // The target's test reads what the reach has just fetched; one that fails leaves the tween to end in order.
+                if (entry.End.TargetMustExist && !entry.Motion.TargetExists)
+                {
+                    moving &= ~(1ul << i);
+                    continue;
+                }
+
+                entry.Motion.Prepare(Unsafe.Add(ref factors, i + FactorLead));
             }
         }
 
         _reached = reached;
 
-        // The loop keeps to the tweens whose progress holds; first steps and ends go out of it, in order,
-        // so that the motion's write has the registers to itself.
-        var ends = _ends;
-        var progress = _progress;
-        var next = _next;
-        for (var i = 0; i < length; i++)
+        // The writes run in a loop with no call in it; a tween it cannot step (a first step of one handed
+        // over by a wait, an end) stops it, goes out of line, and the loop goes on after it, so the order
+        // of the writes stays the start order.
+        var at = 0;
+        while ((at = Write(block, at, length, moving)) < length)
+        {
+            moving &= Aside(block + at, block, blockEnd, moving, deltaTime);
+            at++;
+        }
+    }
+
+    // Writes the block's tweens from the one at 'at' on while they are moving and their end rule holds;
+    // returns where it stopped (length once all are written).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Write(int block, int at, int length, ulong moving)
+    {
+        ref var entries = ref MemoryMarshal.GetArrayDataReference(_entries);
+        ref var factors = ref MemoryMarshal.GetArrayDataReference(_factors);
+        for (var i = at; i < length; i++)
         {
             var slot = block + i;
             _stepping = slot;
-            if ((moving & (1u << i)) == 0)
+            ref var entry = ref Unsafe.Add(ref entries, slot);
+            if ((moving & (1ul << i)) == 0 || (entry.End.ReadsValue && !entry.End.HoldsOnValue(ref entry.Motion)))
             {
-                if (_phases[slot] != TweenPhase.Finished)
-                {
-                    moving &= Aside(slot, block, blockEnd, moving, deltaTime);
-                    (motions, ends, progress) = (_motions, _ends, _progress);
-                }
-
-                continue;
+                return i;
             }
 
-            ref var motion = ref motions[slot];
-            if (!ends[slot].HoldsBesideProgress(ref motion))
-            {
-                moving &= EndAt(slot, block, blockEnd, moving);
-                (motions, ends, progress) = (_motions, _ends, _progress);
-                continue;
-            }
-
-            progress[slot] = next[i];
-            motion.Write(factors[i]);
+            entry.Motion.Write(Unsafe.Add(ref factors, i + FactorLead));
         }
+
+        return length;
     }
 
     /// <summary>
-    /// The vector pass over a block: each tween's next progress and write factor, and a bit per tween that
-    /// is moving and whose progress passes its end rule's limit.
+    /// The vector pass over a block: the progress of each tween that is moving and whose progress passes
+    /// its end rule's limit steps on, and its write factor is worked out; returns a bit for each of those.
     /// </summary>
-    private uint Advance(int block, int length, float deltaTime)
+    private ulong Advance(int block, int length, float deltaTime)
     {
-        ref var progress = ref MemoryMarshal.GetArrayDataReference(_progress);
-        ref var rate = ref MemoryMarshal.GetArrayDataReference(_rate);
-        ref var limit = ref MemoryMarshal.GetArrayDataReference(_limit);
-        ref var eases = ref MemoryMarshal.GetArrayDataReference(_eases);
-        ref var next = ref MemoryMarshal.GetArrayDataReference(_next);
+        ref var quads = ref MemoryMarshal.GetArrayDataReference(_quads);
         ref var factors = ref MemoryMarshal.GetArrayDataReference(_factors);
         var dt = Vector128.Create(deltaTime);
         var eased = _eased != 0;
-        var moving = 0u;
-        for (var i = 0; i < length; i += Vector128<float>.Count)
+        var lanes = Vector128.Create(0, 1, 2, 3);
+        var first = Vector128.Create(block);
+        var end = Vector128.Create(block + length);
+        var moving = 0ul;
+        for (var q = block >> 2; q << 2 < block + length; q++)
         {
-            var at = (nuint)(block + i);
-            var p = Vector128.LoadUnsafe(ref progress, at);
-            var lim = Vector128.LoadUnsafe(ref limit, at);
+            ref var quad = ref Unsafe.Add(ref quads, q);
+            var p = quad.Progress;
+            var lim = quad.Limit;
 
-            // A NaN limit leaves the progress free; a moving tween's test is then the rest of its rule.
-            var holds = Vector128.LessThan(p, lim) | ~Vector128.Equals(lim, lim);
-            moving |= holds.ExtractMostSignificantBits() << i;
+            // A NaN limit leaves the progress free; a moving tween's test is then the rest of its rule. Lanes
+            // outside the block hold tweens of another stretch, or none: they are left as they are.
+            var slots = Vector128.Create(q << 2) + lanes;
+            var inBlock = (Vector128.GreaterThanOrEqual(slots, first) & Vector128.LessThan(slots, end)).AsSingle();
+            var holds = (Vector128.LessThan(p, lim) | ~Vector128.Equals(lim, lim)) & inBlock;
+            var offset = (q << 2) - block;
+            var bits = (ulong)holds.ExtractMostSignificantBits();
+            moving |= offset >= 0 ? bits << offset : bits >> -offset;
 
-            // The same operations in the same order as the scalar step, so the same bits.
-            var stepped = p + (dt * Vector128.LoadUnsafe(ref rate, at));
-            stepped.StoreUnsafe(ref next, (nuint)i);
+            // The same operations in the same order as the scalar step, so the same bits. A tween that stops
+            // here keeps its progress: it is either not begun or ends without using it.
+            var stepped = p + (dt * quad.Rate);
+            quad.Progress = Vector128.ConditionalSelect(holds, stepped, p);
             var t = Clamp01(stepped);
-            if (eased)
+            if (eased && quad.Eases != Vector128<int>.Zero)
             {
-                var mask = Vector128.LoadUnsafe(ref eases, at).AsSingle();
-                t = Vector128.ConditionalSelect(mask, Clamp01(Smoothstep(Smoothstep(t))), t);
+                t = Vector128.ConditionalSelect(quad.Eases.AsSingle(), Clamp01(Smoothstep(Smoothstep(t))), t);
             }
 
-            t.StoreUnsafe(ref factors, (nuint)i);
+            t.StoreUnsafe(ref factors, (nuint)(offset + FactorLead));
         }
 
-        return length == BlockSize ? moving : moving & ((1u << length) - 1);
+        return moving;
     }
 
     // TweenMath.Clamp01 lane by lane: a NaN goes through.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<float> Clamp01(Vector128<float> t)
     {
         t = Vector128.ConditionalSelect(Vector128.LessThan(t, Vector128<float>.Zero), Vector128<float>.Zero, t);
@@ -322,48 +331,46 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     }
 
     // TweenMath's smoothstep lane by lane.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<float> Smoothstep(Vector128<float> x)
     {
         x = Clamp01(x);
         return x * x * (Vector128.Create(3f) - (Vector128.Create(2f) * x));
     }
 
-    // A place the vector pass left out: a first step of a tween handed over by a wait, or the end of one
-    // whose progress has passed its limit. Returns the block's tweens that are still moving.
+    // A tween the write loop stopped at: one handed over by a wait takes its first step, one that is
+    // moving has failed its end rule and ends. Returns the block's tweens that are still moving.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private uint Aside(int slot, int block, int blockEnd, uint moving, float deltaTime)
+    private ulong Aside(int slot, int block, int blockEnd, ulong moving, float deltaTime)
     {
-        if (_phases[slot] == TweenPhase.Created)
+        switch (_phases[slot])
         {
-            if (!Step(slot, deltaTime))
-            {
-                Ended(slot);
-            }
+            case TweenPhase.Created:
+                if (!Step(slot, deltaTime))
+                {
+                    Ended(slot);
+                }
 
-            return StillMoving(block, slot + 1, blockEnd, moving);
+                break;
+            case TweenPhase.Moving:
+                Finish(slot);
+                Ended(slot);
+                break;
+            default:
+                return moving;
         }
 
-        return EndAt(slot, block, blockEnd, moving);
-    }
-
-    // Ends the tween at slot with its end snap, then its task; the tween's end empties this slot.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private uint EndAt(int slot, int block, int blockEnd, uint moving)
-    {
-        Finish(slot);
-        Ended(slot);
         return StillMoving(block, slot + 1, blockEnd, moving);
     }
 
-    // What ran out of the loop may have ended others of the block: they drop out of it.
-    private uint StillMoving(int block, int from, int blockEnd, uint moving)
+    // What ran out of the loop may have ended others of the block, or their targets: they drop out of it.
+    private ulong StillMoving(int block, int from, int blockEnd, ulong moving)
     {
-        var phases = _phases;
         for (var slot = from; slot < blockEnd; slot++)
         {
-            if (phases[slot] != TweenPhase.Moving)
+            if (_phases[slot] != TweenPhase.Moving || (_entries[slot].End.TargetMustExist && !_entries[slot].Motion.TargetExists))
             {
-                moving &= ~(1u << (slot - block));
+                moving &= ~(1ul << (slot - block));
             }
         }
 
@@ -373,8 +380,8 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     private void Finish(int slot)
     {
         _phases[slot] = TweenPhase.Finished;
-        _limit[slot] = Still;
-        _motions[slot].Finish();
+        Limit(slot) = Still;
+        _entries[slot].Motion.Finish();
     }
 
     private void Ended(int slot) => _members[slot].Task.Stop();
@@ -413,12 +420,11 @@ internal sealed class TweenBatch<TMotion> : TweenLane
 
             if (read != write)
             {
-                _progress[write] = _progress[read];
-                _rate[write] = _rate[read];
-                _limit[write] = _limit[read];
-                _eases[write] = _eases[read];
-                _motions[write] = _motions[read];
-                _ends[write] = _ends[read];
+                Progress(write) = Progress(read);
+                Rate(write) = Rate(read);
+                Limit(write) = Limit(read);
+                Eases(write) = Eases(read);
+                _entries[write] = _entries[read];
                 _phases[write] = _phases[read];
                 _members[write] = _members[read];
                 _positions[write] = _positions[read];
@@ -429,29 +435,50 @@ internal sealed class TweenBatch<TMotion> : TweenLane
             write++;
         }
 
-        var left = _count - write;
-        Array.Fill(_limit, Still, write, left);
-        Array.Clear(_eases, write, left);
-        Array.Clear(_motions, write, left);
-        Array.Clear(_members, write, left);
+        for (var slot = write; slot < _count; slot++)
+        {
+            Limit(slot) = Still;
+            Eases(slot) = 0;
+        }
+
+        Array.Clear(_entries, write, _count - write);
+        Array.Clear(_members, write, _count - write);
         _count = write;
         _firstEmpty = int.MaxValue;
     }
 
     private void Grow(int needed)
     {
-        var old = _motions.Length;
-        var capacity = Math.Max(needed, old * 2);
-        Array.Resize(ref _progress, capacity + Padding);
-        Array.Resize(ref _rate, capacity + Padding);
-        Array.Resize(ref _limit, capacity + Padding);
-        Array.Resize(ref _eases, capacity + Padding);
-        Array.Fill(_limit, Still, old + Padding, capacity - old);
-        Array.Resize(ref _motions, capacity);
-        Array.Resize(ref _ends, capacity);
+        var capacity = Math.Max(needed, _entries.Length * 2);
+        Array.Resize(ref _quads, (capacity / 4) + 1);
+        Array.Resize(ref _entries, capacity);
         Array.Resize(ref _phases, capacity);
         Array.Resize(ref _members, capacity);
         Array.Resize(ref _positions, capacity);
+    }
+
+    private ref float Progress(int slot) => ref Lane(ref _quads[slot >> 2].Progress, slot);
+
+    private ref float Rate(int slot) => ref Lane(ref _quads[slot >> 2].Rate, slot);
+
+    private ref float Limit(int slot) => ref Lane(ref _quads[slot >> 2].Limit, slot);
+
+    private ref int Eases(int slot) => ref Unsafe.Add(ref Unsafe.As<Vector128<int>, int>(ref _quads[slot >> 2].Eases), slot & 3);
+
+    private static ref float Lane(ref Vector128<float> quad, int slot) => ref Unsafe.Add(ref Unsafe.As<Vector128<float>, float>(ref quad), slot & 3);
+
+    private struct Quad
+    {
+        public Vector128<float> Progress;
+        public Vector128<float> Rate;
+        public Vector128<float> Limit;
+        public Vector128<int> Eases;
+    }
+
+    private struct Entry
+    {
+        public TMotion Motion;
+        public TweenEnd End;
     }
 
     private struct Member

@@ -12,7 +12,7 @@ namespace Blobway.Game.Tween;
 internal sealed class TweenSweep : FrameRoutineBatch
 {
     private const int InitialCapacity = 16;
-    private const int BlockSize = 256;
+    private const int BlockSize = 1024;
 
     [ThreadStatic]
     private static TweenSweep? s_latest;
