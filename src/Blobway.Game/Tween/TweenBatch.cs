@@ -17,9 +17,6 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     private const int InitialCapacity = 16;
     private const int BlockSize = 64;
 
-    // Room in the block's factors for the vector pass's first and last vectors, which reach past the block.
-    private const int Padding = 8;
-
     // The limit of a place that is not moving (not begun, finished or empty): no progress is below it.
     private const float Still = float.NegativeInfinity;
 
@@ -30,8 +27,9 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     [ThreadStatic]
     private static ConditionalWeakTable<FrameTaskScheduler, TweenBatch<TMotion>>? s_bySchedule;
 
-    // What the vector pass reads, four tweens to a quad (slot s is lane s % 4 of quad s / 4): one stream
-    // of memory for the pass, as the motions are one for the writes. The limit also marks the places that
+    // What the vector pass reads and works out, four tweens to a quad (slot s is lane s % 4 of quad s / 4):
+    // one stream of memory beside the motions' for the steps, where arrays apiece made the lanes of a sweep
+    // more streams than the processor follows. The limit also marks the places that
     // are not moving, and an eased tween has all bits of its ease mask set.
     private Quad[] _quads = new Quad[(InitialCapacity / 4) + 1];
 
@@ -43,10 +41,9 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     // Where each tween stands in the sweep's start order, ascending with the slots.
     private int[] _positions = new int[InitialCapacity];
 
-    // A block's write factors, from the vector pass: slot block + i at i + FactorLead, since the first
-    // quad may start before the block.
-    private const int FactorLead = 3;
-    private readonly float[] _factors = new float[BlockSize + Padding];
+    // Per slot, a bit for each tween whose step goes ahead, from the frame's vector pass (cleared for one
+    // that leaves before its step).
+    private ulong[] _moving = new ulong[(InitialCapacity / 64) + 1];
 
     private int _count;
     private int _eased;
@@ -134,6 +131,7 @@ internal sealed class TweenBatch<TMotion> : TweenLane
         _entries[slot] = default;
         _phases[slot] = TweenPhase.Finished;
         Limit(slot) = Still;
+        _moving[slot >> 6] &= ~(1ul << (slot & 63));
         if (Eases(slot) != 0)
         {
             Eases(slot) = 0;
@@ -184,7 +182,19 @@ internal sealed class TweenBatch<TMotion> : TweenLane
         return true;
     }
 
-    public override void Rewind() => _next0 = 0;
+    public override void Rewind(int end, float deltaTime)
+    {
+        _next0 = 0;
+
+        // The tweens that joined in this frame stand at the end; they take their next step in the next one.
+        var to = _count;
+        while (to > 0 && _positions[to - 1] >= end)
+        {
+            to--;
+        }
+
+        Advance(to, deltaTime);
+    }
 
     public override void StepBefore(int end, float deltaTime)
     {
@@ -215,14 +225,14 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     private void StepBlock(int block, int blockEnd, float deltaTime)
     {
         var length = blockEnd - block;
-        var moving = Advance(block, length, deltaTime);
+        var moving = MovingBits(block, length);
 
         // A motion step's target is far away in memory: reaching every target of a block first, in a short
         // loop, fetches them side by side instead of one after another. The same loop works out what the
         // moving tweens' writes will need, which depends on their own state alone, so that long arithmetic
         // of one tween overlaps with the next one's.
         ref var entries = ref MemoryMarshal.GetArrayDataReference(_entries);
-        ref var factors = ref MemoryMarshal.GetArrayDataReference(_factors);
+        ref var quads = ref MemoryMarshal.GetArrayDataReference(_quads);
         var reached = false;
         for (var i = 0; i < length; i++)
         {
@@ -237,7 +247,7 @@ internal sealed class TweenBatch<TMotion> : TweenLane
                     continue;
                 }
 
-                entry.Motion.Prepare(Unsafe.Add(ref factors, i + FactorLead));
+                entry.Motion.Prepare(Lane(ref Unsafe.Add(ref quads, (block + i) >> 2).Factor, block + i));
             }
         }
 
@@ -260,7 +270,7 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     private int Write(int block, int at, int length, ulong moving)
     {
         ref var entries = ref MemoryMarshal.GetArrayDataReference(_entries);
-        ref var factors = ref MemoryMarshal.GetArrayDataReference(_factors);
+        ref var quads = ref MemoryMarshal.GetArrayDataReference(_quads);
         for (var i = at; i < length; i++)
         {
             var slot = block + i;
@@ -271,55 +281,75 @@ internal sealed class TweenBatch<TMotion> : TweenLane
                 return i;
             }
 
-            entry.Motion.Write(Unsafe.Add(ref factors, i + FactorLead));
+            ref var quad = ref Unsafe.Add(ref quads, slot >> 2);
+            Lane(ref quad.Progress, slot) = Lane(ref quad.Stepped, slot);
+            entry.Motion.Write(Lane(ref quad.Factor, slot));
         }
 
         return length;
     }
 
     /// <summary>
-    /// The vector pass over a block: the progress of each tween that is moving and whose progress passes
-    /// its end rule's limit steps on, and its write factor is worked out; returns a bit for each of those.
+    /// The vector pass over the first <paramref name="count"/> tweens, a frame's worth ahead of their steps:
+    /// each one's next progress and write factor, and a bit for each that is moving and whose progress
+    /// passes its end rule's limit. The progress itself moves on only as a tween steps.
     /// </summary>
-    private ulong Advance(int block, int length, float deltaTime)
+    private void Advance(int count, float deltaTime)
     {
         ref var quads = ref MemoryMarshal.GetArrayDataReference(_quads);
-        ref var factors = ref MemoryMarshal.GetArrayDataReference(_factors);
+        ref var words = ref MemoryMarshal.GetArrayDataReference(_moving);
         var dt = Vector128.Create(deltaTime);
         var eased = _eased != 0;
         var lanes = Vector128.Create(0, 1, 2, 3);
-        var first = Vector128.Create(block);
-        var end = Vector128.Create(block + length);
-        var moving = 0ul;
-        for (var q = block >> 2; q << 2 < block + length; q++)
+        var end = Vector128.Create(count);
+        var word = 0ul;
+        var quadCount = (count + 3) >> 2;
+        for (var q = 0; q < quadCount; q++)
         {
             ref var quad = ref Unsafe.Add(ref quads, q);
             var p = quad.Progress;
             var lim = quad.Limit;
 
             // A NaN limit leaves the progress free; a moving tween's test is then the rest of its rule. Lanes
-            // outside the block hold tweens of another stretch, or none: they are left as they are.
-            var slots = Vector128.Create(q << 2) + lanes;
-            var inBlock = (Vector128.GreaterThanOrEqual(slots, first) & Vector128.LessThan(slots, end)).AsSingle();
-            var holds = (Vector128.LessThan(p, lim) | ~Vector128.Equals(lim, lim)) & inBlock;
-            var offset = (q << 2) - block;
-            var bits = (ulong)holds.ExtractMostSignificantBits();
-            moving |= offset >= 0 ? bits << offset : bits >> -offset;
+            // past the last tween hold none.
+            var inRange = Vector128.LessThan(Vector128.Create(q << 2) + lanes, end).AsSingle();
+            var holds = (Vector128.LessThan(p, lim) | ~Vector128.Equals(lim, lim)) & inRange;
+            word |= (ulong)holds.ExtractMostSignificantBits() << ((q & 15) << 2);
+            if ((q & 15) == 15)
+            {
+                Unsafe.Add(ref words, q >> 4) = word;
+                word = 0;
+            }
 
-            // The same operations in the same order as the scalar step, so the same bits. A tween that stops
-            // here keeps its progress: it is either not begun or ends without using it.
-            var stepped = p + (dt * quad.Rate);
-            quad.Progress = Vector128.ConditionalSelect(holds, stepped, p);
-            var t = Clamp01(stepped);
+            // The same operations in the same order as the scalar step, so the same bits.
+            var next = p + (dt * quad.Rate);
+            quad.Stepped = next;
+            var t = Clamp01(next);
             if (eased && quad.Eases != Vector128<int>.Zero)
             {
                 t = Vector128.ConditionalSelect(quad.Eases.AsSingle(), Clamp01(Smoothstep(Smoothstep(t))), t);
             }
 
-            t.StoreUnsafe(ref factors, (nuint)(offset + FactorLead));
+            quad.Factor = t;
         }
 
-        return moving;
+        if ((quadCount & 15) != 0)
+        {
+            Unsafe.Add(ref words, quadCount >> 4) = word;
+        }
+    }
+
+    // The moving bits of the block from slot 'block' on, one for each of its 'length' (at most 64) tweens.
+    private ulong MovingBits(int block, int length)
+    {
+        var shift = block & 63;
+        var bits = _moving[block >> 6] >> shift;
+        if (shift != 0 && shift + length > 64)
+        {
+            bits |= _moving[(block >> 6) + 1] << (64 - shift);
+        }
+
+        return length == 64 ? bits : bits & ((1ul << length) - 1);
     }
 
     // TweenMath.Clamp01 lane by lane: a NaN goes through.
@@ -451,6 +481,7 @@ internal sealed class TweenBatch<TMotion> : TweenLane
     {
         var capacity = Math.Max(needed, _entries.Length * 2);
         Array.Resize(ref _quads, (capacity / 4) + 1);
+        Array.Resize(ref _moving, (capacity / 64) + 1);
         Array.Resize(ref _entries, capacity);
         Array.Resize(ref _phases, capacity);
         Array.Resize(ref _members, capacity);
@@ -473,6 +504,10 @@ internal sealed class TweenBatch<TMotion> : TweenLane
         public Vector128<float> Rate;
         public Vector128<float> Limit;
         public Vector128<int> Eases;
+
+        // Worked out by the vector pass for the steps that follow.
+        public Vector128<float> Stepped;
+        public Vector128<float> Factor;
     }
 
     private struct Entry

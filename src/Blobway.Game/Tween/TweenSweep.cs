@@ -12,7 +12,7 @@ namespace Blobway.Game.Tween;
 internal sealed class TweenSweep : FrameRoutineBatch
 {
     private const int InitialCapacity = 16;
-    private const int BlockSize = 1024;
+    private const int BlockSize = 256;
 
     [ThreadStatic]
     private static TweenSweep? s_latest;
@@ -121,7 +121,7 @@ internal sealed class TweenSweep : FrameRoutineBatch
         var count = frame == _joinFrame ? _joinFrom : _count;
         for (var l = 0; l < laneCount; l++)
         {
-            lanes[l].Rewind();
+            lanes[l].Rewind(count, deltaTime);
         }
 
         // A stretch of the start order at a time, each lane stepping its tweens in it: the targets of a
