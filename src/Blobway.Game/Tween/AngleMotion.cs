@@ -41,8 +41,6 @@ internal struct AngleMotion(Transform target, Vector3 end, bool local, bool shor
 
     public readonly bool TargetExists => TweenMath.Exists(target);
 
-    public readonly bool Eased => false;
-
     public readonly bool Reach() => TargetExists;
 
     private readonly Vector3 Current => local ? target.LocalEulerAngles : target.EulerAngles;
@@ -84,15 +82,15 @@ internal struct AngleMotion(Transform target, Vector3 end, bool local, bool shor
 
     public readonly float Offset() => Vector3.Distance(Current, end);
 
-    public void Prepare(float t)
+    public void Prepare(float progress)
     {
-        _prepared = RotationAt(t);
-        _preparedFor = t;
+        _prepared = RotationAt(progress);
+        _preparedFor = progress;
     }
 
-    public readonly void Write(float t)
+    public readonly void Write(float progress)
     {
-        var rotation = t == _preparedFor ? _prepared : RotationAt(t);
+        var rotation = progress == _preparedFor ? _prepared : RotationAt(progress);
         if (local)
         {
             target.LocalRotation = rotation;
@@ -118,8 +116,9 @@ internal struct AngleMotion(Transform target, Vector3 end, bool local, bool shor
             (cy * cx * sz) - (sy * sx * cz),
             (cy * cx * cz) + (sy * sx * sz));
 
-    private readonly Quaternion RotationAt(float t)
+    private readonly Quaternion RotationAt(float progress)
     {
+        var t = TweenMath.Clamp01(progress);
         if (_axis != SeveralAxes)
         {
             var (s, c) = HalfAngle.SinCos(t >= 1f ? _axisEnd : _axisStart + (_axisArc * t));

@@ -7,19 +7,17 @@ internal readonly struct ColorMotion(ITintable target, Color from, Color to) : I
 {
     public bool TargetExists => target is not null && !target.IsDestroyed;
 
-    public bool Eased => false;
-
     public bool Reach() => TargetExists;
 
     public bool Begin() => true;
 
     public float Offset() => TweenMath.Distance(target.Color, to);
 
-    public void Prepare(float t)
+    public void Prepare(float progress)
     {
     }
 
-    public void Write(float t) => target.Color = TweenMath.Lerp(from, to, t);
+    public void Write(float progress) => target.Color = TweenMath.Lerp(from, to, progress);
 
     public void Finish()
     {

@@ -14,8 +14,6 @@ internal struct HideDetailMotion(GameObject target, float deltaY) : ITweenMotion
 
     public readonly bool TargetExists => _move.TargetExists;
 
-    public readonly bool Eased => false;
-
     public readonly bool Reach() => TargetExists;
 
     public bool Begin()
@@ -40,11 +38,11 @@ internal struct HideDetailMotion(GameObject target, float deltaY) : ITweenMotion
 
     public readonly float Offset() => _move.Offset();
 
-    public readonly void Prepare(float t)
+    public readonly void Prepare(float progress)
     {
     }
 
-    public void Write(float t) => _move.Write(t);
+    public void Write(float progress) => _move.Write(progress);
 
     public void Finish() => _move.Finish();
 }

@@ -10,9 +10,6 @@ internal interface ITweenMotion
     /// <summary>Whether the target still exists, for the end rules that ask.</summary>
     bool TargetExists { get; }
 
-    /// <summary>Whether the write takes the progress through the smooth ease (<see cref="TweenMath.SmoothEase"/>).</summary>
-    bool Eased { get; }
-
     /// <summary>
     /// Reads the object the next write goes to (any cheap read will do), for a batch to do for a block of
     /// tweens before their steps; what it returns only keeps the read from being left out.
@@ -26,17 +23,14 @@ internal interface ITweenMotion
     float Offset();
 
     /// <summary>
-    /// Works out ahead, from the motion's own fields alone, what a write at <paramref name="t"/> will
+    /// Works out ahead, from the motion's own fields alone, what a write at <paramref name="progress"/> will
     /// need, for a batch to do for a run of tweens before their steps; only a motion with long arithmetic
     /// does anything, the rest leave it empty.
     /// </summary>
-    void Prepare(float t);
+    void Prepare(float progress);
 
-    /// <summary>
-    /// Writes the value at <paramref name="t"/>, the progress already clamped to [0, 1] and eased where
-    /// the motion eases (<see cref="TweenMath.Factor"/>); 1 lands on the end value itself.
-    /// </summary>
-    void Write(float t);
+    /// <summary>Writes the value for <paramref name="progress"/> (clamped to [0, 1] by the interpolation).</summary>
+    void Write(float progress);
 
     /// <summary>The finishing step: writes the end value again where the member snaps onto it, otherwise nothing.</summary>
     void Finish();

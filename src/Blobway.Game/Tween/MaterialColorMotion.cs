@@ -14,8 +14,6 @@ internal struct MaterialColorMotion(GameObject target, Color to, bool skinned) :
 
     public readonly bool TargetExists => TweenMath.Exists(target);
 
-    public readonly bool Eased => false;
-
     // A step writes the material copy and never asks whether the object exists: reaching the object would fetch its memory for nothing.
     public readonly bool Reach() => _material?.Name is not null;
 
@@ -34,13 +32,13 @@ internal struct MaterialColorMotion(GameObject target, Color to, bool skinned) :
 
     public readonly float Offset() => TweenMath.Distance(_material!.Color, to);
 
-    public readonly void Prepare(float t)
+    public readonly void Prepare(float progress)
     {
     }
 
-    public readonly void Write(float t)
+    public readonly void Write(float progress)
     {
-        var color = TweenMath.Lerp(_start, to, t);
+        var color = TweenMath.Lerp(_start, to, progress);
         _material!.Color = color;
         _material.EmissionColor = color;
     }

@@ -9,8 +9,6 @@ internal struct NumberMotion<TProperty>(TProperty property, float end, NumberSta
 
     public readonly bool TargetExists => _property.Exists;
 
-    public readonly bool Eased => false;
-
     public readonly bool Reach() => TargetExists;
 
     public bool Begin()
@@ -37,11 +35,11 @@ internal struct NumberMotion<TProperty>(TProperty property, float end, NumberSta
 
     public readonly float Offset() => _property.Value - end;
 
-    public readonly void Prepare(float t)
+    public readonly void Prepare(float progress)
     {
     }
 
-    public void Write(float t) => _property.Value = TweenMath.At(_start, end, t);
+    public void Write(float progress) => _property.Value = TweenMath.Lerp(_start, end, progress);
 
     public readonly void Finish()
     {

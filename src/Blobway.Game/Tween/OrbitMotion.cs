@@ -11,8 +11,6 @@ internal readonly struct OrbitMotion(Transform target, Transform center, float t
 {
     public bool TargetExists => TweenMath.Exists(target);
 
-    public bool Eased => false;
-
     public bool Reach() => TargetExists;
 
     public bool Begin() => true;
@@ -20,11 +18,11 @@ internal readonly struct OrbitMotion(Transform target, Transform center, float t
     // An orbit has no end point to stand off from.
     public float Offset() => float.NaN;
 
-    public void Prepare(float t)
+    public void Prepare(float progress)
     {
     }
 
-    public void Write(float t) =>
+    public void Write(float progress) =>
         target.RotateAround(center.Position, new Vector3(0f, -1f, 0f), -180f * Time.DeltaTime / time);
 
     public void Finish()

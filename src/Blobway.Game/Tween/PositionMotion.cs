@@ -32,8 +32,6 @@ internal struct PositionMotion : ITweenMotion
 
     public readonly bool TargetExists => TweenMath.Exists(_target);
 
-    public readonly bool Eased => _eased;
-
     public readonly bool Reach() => TargetExists;
 
     private Vector3 Current
@@ -79,14 +77,14 @@ internal struct PositionMotion : ITweenMotion
 
     public readonly float Offset() => Vector3.Distance(Current, _end);
 
-    public readonly void Prepare(float t)
+    public readonly void Prepare(float progress)
     {
     }
 
-    public void Write(float t)
+    public void Write(float progress)
     {
         var end = _follow is null ? _end : _follow.Position;
-        Current = TweenMath.At(_start, end, t);
+        Current = TweenMath.Lerp(_start, end, _eased ? TweenMath.SmoothEase(progress) : progress);
     }
 
     public void Finish()

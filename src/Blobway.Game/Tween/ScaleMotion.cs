@@ -23,8 +23,6 @@ internal struct ScaleMotion : ITweenMotion
 
     public readonly bool TargetExists => TweenMath.Exists(_target);
 
-    public readonly bool Eased => false;
-
     public readonly bool Reach() => TargetExists;
 
     /// <summary>From the scale the object has when the motion begins.</summary>
@@ -41,11 +39,11 @@ internal struct ScaleMotion : ITweenMotion
 
     public readonly float Offset() => Vector3.Distance(_target.LocalScale, _end);
 
-    public readonly void Prepare(float t)
+    public readonly void Prepare(float progress)
     {
     }
 
-    public readonly void Write(float t) => _target.LocalScale = TweenMath.At(_start, _end, t);
+    public readonly void Write(float progress) => _target.LocalScale = TweenMath.Lerp(_start, _end, progress);
 
     public readonly void Finish()
     {

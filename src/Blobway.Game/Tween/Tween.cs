@@ -56,7 +56,7 @@ internal sealed class Tween<TMotion> : RecycledRoutine<Tween<TMotion>>
             return _own.Step(Time.DeltaTime);
         }
 
-        return _batch.Step(_slot, Time.DeltaTime);
+        return _batch.State(_slot).Step(Time.DeltaTime);
     }
 
     protected override FrameRoutineBatch? JoinBatch(FrameTaskScheduler scheduler, TaskHandle task, long frame)

@@ -54,35 +54,6 @@ internal readonly struct TweenEnd
     /// </summary>
     public static TweenEnd ApartAndEarly(float accuracy) => new(Rule.ApartAndProgressBelowLimit, accuracy, false);
 
-    /// <summary>
-    /// The progress must stay below this for the test to hold (1 for "progress ≤ 1" is the next number
-    /// up); NaN for the rules that leave the progress free. A batch tests it a vector of tweens at a time
-    /// and the rest of the test (<see cref="TargetMustExist"/>, <see cref="HoldsOnValue"/>) a tween at a time.
-    /// </summary>
-    public float ProgressLimit => _rule switch
-    {
-        Rule.ProgressBelowOne => 1f,
-        Rule.ProgressUpToOne => MathF.BitIncrement(1f),
-        Rule.ApartAndProgressBelowLimit => 0.999f,
-        _ => float.NaN,
-    };
-
-    /// <summary>Whether the test asks that the target still exists.</summary>
-    public bool TargetMustExist => _targetMustExist;
-
-    /// <summary>Whether the test reads the property (<see cref="HoldsOnValue"/>), beside its part on the progress.</summary>
-    public bool ReadsValue => _rule > Rule.ProgressUpToOne;
-
-    /// <summary>The part of the test that reads the property, for the rules that do (<see cref="ReadsValue"/>).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool HoldsOnValue<TMotion>(ref TMotion motion)
-        where TMotion : struct, ITweenMotion => _rule switch
-        {
-            Rule.Apart or Rule.ApartAndProgressBelowLimit => MathF.Abs(motion.Offset()) > _accuracy,
-            Rule.Above => motion.Offset() > 0f,
-            _ => motion.Offset() < 0f,
-        };
-
     // Inlined into each motion's step loop, where the rule is the same for most tweens in a row.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Holds<TMotion>(ref TMotion motion, float progress)

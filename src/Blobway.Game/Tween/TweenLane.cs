@@ -6,11 +6,8 @@ namespace Blobway.Game.Tween;
 /// </summary>
 internal abstract class TweenLane
 {
-    /// <summary>
-    /// Makes the next <see cref="StepBefore"/> start from the first tween, for a new frame's sweep of the
-    /// tweens that stand before <paramref name="end"/> in the start order.
-    /// </summary>
-    public abstract void Rewind(int end, float deltaTime);
+    /// <summary>Makes the next <see cref="StepBefore"/> start from the first tween, for a new frame's sweep.</summary>
+    public abstract void Rewind();
 
     /// <summary>Steps the tweens from where the last call stopped to the first that stands at <paramref name="end"/> or later in the start order.</summary>
     public abstract void StepBefore(int end, float deltaTime);

@@ -41,18 +41,6 @@ public static class TweenMath
 
     public static Color Lerp(Color a, Color b, float t) => Color.Lerp(a, b, t);
 
-    /// <summary>
-    /// How far along a timed tween's write is at <paramref name="progress"/>: the progress clamped to
-    /// [0, 1], taken through <see cref="SmoothEase"/> for an eased motion. The batches work the same out
-    /// a vector of tweens at a time, which must give the same bits.
-    /// </summary>
-    public static float Factor(float progress, bool eased) => eased ? Clamp01(SmoothEase(progress)) : Clamp01(progress);
-
-    // Lerp for a factor already in [0, 1] (or NaN, which it passes through as Lerp does).
-    internal static float At(float a, float b, float t) => t >= 1f ? b : a + ((b - a) * t);
-
-    internal static Vector3 At(Vector3 a, Vector3 b, float t) => t >= 1f ? b : a + ((b - a) * t);
-
     /// <summary>Smoothstep applied twice: slow out of the start, slow into the end.</summary>
     public static float SmoothEase(float p) => Smoothstep(Smoothstep(p));
 

@@ -4,8 +4,7 @@ namespace Blobway.Game.Tween;
 
 /// <summary>
 /// Everything one timed tween steps on, held by value: kept inside its <see cref="Tween{TMotion}"/> until the
-/// tween runs as a task, then handed to the <see cref="TweenBatch{TMotion}"/> of its motion, which keeps its
-/// parts in arrays of their own.
+/// tween runs as a task, then side by side with the others of its motion in a <see cref="TweenBatch{TMotion}"/>.
 /// </summary>
 internal struct TweenState<TMotion>
     where TMotion : struct, ITweenMotion
@@ -47,7 +46,7 @@ internal struct TweenState<TMotion>
         }
 
         Progress += deltaTime * Rate;
-        Motion.Write(TweenMath.Factor(Progress, Motion.Eased));
+        Motion.Write(Progress);
         return true;
     }
 

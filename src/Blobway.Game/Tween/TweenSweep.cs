@@ -121,7 +121,7 @@ internal sealed class TweenSweep : FrameRoutineBatch
         var count = frame == _joinFrame ? _joinFrom : _count;
         for (var l = 0; l < laneCount; l++)
         {
-            lanes[l].Rewind(count, deltaTime);
+            lanes[l].Rewind();
         }
 
         // A stretch of the start order at a time, each lane stepping its tweens in it: the targets of a
