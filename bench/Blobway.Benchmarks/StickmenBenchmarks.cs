@@ -113,8 +113,11 @@ public class StickmenBenchmarks
             t.SetParent(_player._collectionPoints[i], worldPositionStays: false);
             t.LocalPosition = Vector3.Zero;
             t.LocalRotation = Quaternion.Identity;
-            // Each keeps the ragdoll it took at its first death, left where it fell until the next.
-            s._bodyRb!.IsKinematic = true;
+            // Each keeps the ragdoll it took at its first death.
+            var ragdoll = s._bodyRb!.Transform;
+            ragdoll.LocalPosition = Vector3.Zero;
+            ragdoll.LocalRotation = Quaternion.Identity;
+            s._bodyRb.IsKinematic = true;
             s._bodyRb.UseGravity = false;
             s._bodyRb.Velocity = Vector3.Zero;
             s._bodyRb.AngularVelocity = Vector3.Zero;

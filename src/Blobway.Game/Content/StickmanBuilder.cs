@@ -8,9 +8,9 @@ using Blobway.Platform.Scenes;
 namespace Blobway.Game.Content;
 
 /// <summary>
-/// A stickman ready to be collected: one tagged object with its pickup sphere and its figure (one skinned
-/// mesh, its shadow and the animator with "Dance" and "Floating"). The body it falls as when it dies is a
-/// <see cref="Ragdoll"/> from the level's stock, which carries it from then on.
+/// A stickman ready to be collected: the tagged root with its pickup sphere, and under it the figure (one
+/// skinned mesh and the animator with "Dance" and "Floating"). The body it falls as when it dies is a
+/// <see cref="Ragdoll"/> from the level's stock, which goes in between the root and the figure then.
 /// </summary>
 internal static class StickmanBuilder
 {
@@ -56,19 +56,20 @@ internal static class StickmanBuilder
         pickup.Radius = PickupRadius;
         pickup.Center = new Vector3(0f, StickmanFigure.Height * 0.5f, 0f);
 
-        var renderer = root.AddComponent<SkinnedMeshRenderer>();
+        var figure = engine.CreateObject("Figure", root.Transform);
+        var renderer = figure.AddComponent<SkinnedMeshRenderer>();
         renderer.Mesh = StickmanFigure.Mesh;
         renderer.SharedMaterial = look.Skins[0];
         renderer.Bind(StickmanFigure.Skeleton);
 
-        // A ragdoll's shadow follows it; a rider's fades out on the slime's back.
-        var shadow = root.AddComponent<BlobShadow>();
+        // On the figure, so a ragdoll's shadow follows it; a rider's fades out on the slime's back.
+        var shadow = figure.AddComponent<BlobShadow>();
         shadow.Radius = 0.32f;
         shadow.Opacity = 0.55f;
         shadow.CastHeight = StickmanFigure.Height * 0.5f;
         shadow.FadeHeight = 2.5f;
 
-        var animator = root.AddComponent<Animator>();
+        var animator = figure.AddComponent<Animator>();
         animator.UseStates(States);
 
         // The clips pose only the joints the renderer bends the mesh by: nothing to write where no one looks.

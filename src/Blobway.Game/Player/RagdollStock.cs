@@ -39,14 +39,14 @@ public sealed class RagdollStock
     /// <summary>Ragdolls ready to be taken.</summary>
     public int Count => _ready.Count;
 
-    /// <summary>A ragdoll's body, still on the shelf and kinematic: the taker places it, hangs itself under it and lets it go.</summary>
+    /// <summary>A ragdoll's body, still on the shelf and kinematic: the taker places it and lets it go.</summary>
     public Rigidbody Take() => _ready.TryPop(out var body) ? body : Build();
 
     private Rigidbody Build()
     {
         var body = _engine.Instantiate(_template, _shelf).GetComponent<Rigidbody>()!;
 
-        // A ragdoll carries the stickman that takes it.
+        // A ragdoll carries the figure of the stickman it takes.
         body.Transform.ReserveChildren(1);
         return body;
     }

@@ -13,7 +13,7 @@ namespace Blobway.Game;
 /// on a collection point it floats; thrown, it flies along an arc onto the target and freezes there; killed,
 /// it becomes a ragdoll that physics throws and lets fall. Its phase is read from its tag, parent,
 /// animator and flags; there is no phase field. The body it falls as comes from the level's
-/// <see cref="RagdollStock"/> at its death (until then its body and box fields are null) and carries it.
+/// <see cref="RagdollStock"/> at its death: until then its body and box fields are null.
 /// </summary>
 public sealed class Stickman : Behaviour
 {
@@ -117,7 +117,7 @@ public sealed class Stickman : Behaviour
         var spinY = random.Range(-10f, 10f);
         var spinZ = random.Range(-10f, 10f);
         _bodyRb.AngularVelocity = new Vector3(spinX, spinY, spinZ);
-        FallWithBody();
+        Transform.SetParent(null);
     }
 
     public void UsingOnObstacle() => _skinMesh.SharedMaterial = _usingMaterial;
@@ -148,24 +148,20 @@ public sealed class Stickman : Behaviour
 
     private void FaceSlime() => Transform.LookAt(Player.Instance!.Transform.Position);
 
+    // The body goes in between the stickman and its figure, where the figure stood: the figure falls with
+    // the body, and the stickman itself stays put, as its flight and the tweens it is in expect.
     [MemberNotNull(nameof(_bodyRb), nameof(_bodyCol))]
     private void TakeRagdoll()
     {
-        _bodyRb = Player.Instance!._ragdolls.Take();
-        _bodyCol = _bodyRb.GetComponent<Collider>()!;
-    }
-
-    // Off the slime: the body takes the stickman's place, turn and size in the world and carries it, so
-    // physics moves the figure and the body meets what the stickman would.
-    private void FallWithBody()
-    {
-        var body = _bodyRb!.Transform;
-        body.SetParent(null, worldPositionStays: false);
-        body.SetPositionAndRotation(Transform.Position, Transform.Rotation);
-        body.LocalScale = Transform.LossyScale;
-        Transform.SetParent(body, worldPositionStays: false);
-        Transform.LocalPosition = Vector3.Zero;
-        Transform.LocalRotation = Quaternion.Identity;
-        Transform.LocalScale = Vector3.One;
+        var body = Player.Instance!._ragdolls.Take();
+        var carrier = body.Transform;
+        carrier.SetParent(Transform, worldPositionStays: false);
+        carrier.LocalPosition = Vector3.Zero;
+        carrier.LocalRotation = Quaternion.Identity;
+        carrier.LocalScale = Vector3.One;
+        var figure = _skinMesh.Transform;
+        figure.SetParent(carrier, worldPositionStays: false);
+        _bodyRb = body;
+        _bodyCol = body.GetComponent<Collider>()!;
     }
 }

@@ -138,8 +138,7 @@ public sealed class CrowdDemoDriver : Behaviour
         {
             if (!player._stickmanList.Contains(stickman.GameObject))
             {
-                // A dead one rides its ragdoll's body, which goes with it.
-                (stickman._bodyRb?.GameObject ?? stickman.GameObject).SetActive(false);
+                stickman.GameObject.SetActive(false);
             }
         }
 

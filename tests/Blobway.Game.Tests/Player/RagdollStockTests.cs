@@ -53,11 +53,11 @@ public sealed class RagdollStockTests
         game.Frames(60);
         foreach (var man in crowd)
         {
-            // The body has left the slime and carries the stickman, which falls with it.
+            // The body stands between the stickman and its figure, and the figure falls with it.
             var body = man._bodyRb!;
-            Assert.Null(body.Transform.Parent);
-            Assert.Same(body.Transform, man.Transform.Parent);
-            Assert.Equal(body.Transform.Position, man.Transform.Position);
+            Assert.Same(man.Transform, body.Transform.Parent);
+            Assert.Same(body.Transform, man._skinMesh.Transform.Parent);
+            Assert.Equal(body.Transform.Position, man._skinMesh.Transform.Position);
             Assert.True(body.IsSimulated && !body.IsKinematic);
             Assert.True(man._bodyCol!.IsSimulated);
             Assert.Same(body, man._bodyCol.AttachedRigidbody);

@@ -204,8 +204,8 @@ public sealed class StickmanTests
         Assert.Null(man._bodyRb);
 
         man.EnableDeath(slot + new Vector3(0f, 0f, 2f));
-        Assert.Same(man._bodyRb!.Transform, man.Transform.Parent);
-        Assert.Null(man._bodyRb.Transform.Parent);
+        Assert.Null(man.Transform.Parent);
+        Assert.Same(man._bodyRb!.Transform, man._skinMesh.Transform.Parent);
         Assert.Equal(slot, man.Transform.Position);
         Assert.Same(man._deathMaterial, man._skinMesh.SharedMaterial);
         Assert.False(man._animator.Enabled);
