@@ -9,9 +9,10 @@ public sealed class AnimationSystem(Engine engine) : IFrameSystem
     public void Step(float deltaTime)
     {
         var animators = engine.Registry<Animator>();
+        var unseen = engine.Unseen;
         for (var i = 0; i < animators.Count; i++)
         {
-            animators[i].Advance(deltaTime);
+            animators[i].Advance(deltaTime, unseen);
         }
     }
 }

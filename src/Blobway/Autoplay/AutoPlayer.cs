@@ -28,6 +28,7 @@ public sealed class AutoPlayer
 
     private readonly List<Target> _targets = [];
     private readonly float[] _laneScores = new float[Lanes];
+    private readonly float[] _laneXs = new float[Lanes];
     private GameController? _level;
     private Vector2 _at;
     private Button? _pressedButton;
@@ -161,7 +162,7 @@ public sealed class AutoPlayer
             }
 
             var damage = kind == Kind.Enemy ? Math.Max(collider.GameObject.GetComponentInParent<Enemy>()?.Damage ?? 1, 1) : 0;
-            _targets.Add(new Target(collider, kind.Value, tag, HalfWidth(collider), damage));
+            _targets.Add(new Target(collider, collider.GameObject, kind.Value, tag, HalfWidth(collider), damage));
         }
     }
 
@@ -175,6 +176,10 @@ public sealed class AutoPlayer
         var spare = player._collectionPoints.Count - player._currentPointNum;
         var reach = SlimeRadius * MathF.Max(player._playerModel.LocalScale.X, 1f);
         Array.Clear(_laneScores);
+        for (var lane = 0; lane < Lanes; lane++)
+        {
+            _laneXs[lane] = LaneX(lane, border);
+        }
 
         // A volume destroyed or untagged (a stickman collected) never counts again, so it leaves the list.
         var kept = 0;
@@ -183,7 +188,7 @@ public sealed class AutoPlayer
         {
             ref readonly var target = ref targets[i];
             var collider = target.Collider;
-            if (collider.IsDestroyed || collider.GameObject.Tag != target.Tag)
+            if (collider.IsDestroyed || target.Object.Tag != target.Tag)
             {
                 continue;
             }
@@ -199,7 +204,7 @@ public sealed class AutoPlayer
                 continue;
             }
 
-            var local = Vector3.Transform(collider.Transform.Position - origin, toLocal);
+            var local = Vector3.Transform(target.Object.Transform.Position - origin, toLocal);
             if (local.Z < -0.5f || local.Z > LookAhead)
             {
                 continue;
@@ -219,7 +224,7 @@ public sealed class AutoPlayer
 
             for (var lane = 0; lane < Lanes; lane++)
             {
-                if (MathF.Abs(LaneX(lane, border) - local.X) < width)
+                if (MathF.Abs(_laneXs[lane] - local.X) < width)
                 {
                     _laneScores[lane] += worth * nearness;
                 }
@@ -234,7 +239,7 @@ public sealed class AutoPlayer
         var bestScore = float.NegativeInfinity;
         for (var lane = 0; lane < Lanes; lane++)
         {
-            var score = _laneScores[lane] - (0.05f * MathF.Abs(LaneX(lane, border) - now));
+            var score = _laneScores[lane] - (0.05f * MathF.Abs(_laneXs[lane] - now));
             if (score > bestScore)
             {
                 bestScore = score;
@@ -242,7 +247,7 @@ public sealed class AutoPlayer
             }
         }
 
-        return LaneX(best, border);
+        return _laneXs[best];
     }
 
     private static float LaneX(int lane, float border) => border * 0.95f * ((2f * lane / (Lanes - 1)) - 1f);
@@ -281,5 +286,6 @@ public sealed class AutoPlayer
         return button;
     }
 
-    private readonly record struct Target(Collider Collider, Kind Kind, string Tag, float HalfWidth, int Damage);
+    // The object is kept beside its collider: the scan reads its tag and place for every volume each step.
+    private readonly record struct Target(Collider Collider, GameObject Object, Kind Kind, string Tag, float HalfWidth, int Damage);
 }
