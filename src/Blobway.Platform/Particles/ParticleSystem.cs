@@ -17,6 +17,7 @@ public sealed class ParticleSystem(Engine engine) : IFrameSystem
     public void Step(float deltaTime)
     {
         var effects = engine.Registry<ParticleEffect>();
+        var unseen = engine.Unseen;
         for (var i = 0; i < effects.Count; i++)
         {
             var effect = effects[i];
@@ -32,7 +33,7 @@ public sealed class ParticleSystem(Engine engine) : IFrameSystem
             }
 
             effect.SeenActive = true;
-            effect.Simulate(deltaTime);
+            effect.Simulate(deltaTime, unseen);
         }
 
         var confetti = engine.Registry<UI.Confetti>();
@@ -40,7 +41,7 @@ public sealed class ParticleSystem(Engine engine) : IFrameSystem
         {
             if (confetti[i].GameObject.ActiveInHierarchy)
             {
-                confetti[i].Simulate(deltaTime);
+                confetti[i].Simulate(deltaTime, unseen);
             }
         }
     }
