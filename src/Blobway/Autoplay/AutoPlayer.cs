@@ -199,7 +199,16 @@ public sealed class AutoPlayer
             }
 
             kept++;
-            if (!collider.IsActiveAndEnabled)
+
+            // What a volume is worth comes first: with every collection point taken, the stickmen (most
+            // of the list) are worth nothing, and where they stand need not be worked out.
+            var (worth, width) = target.Kind switch
+            {
+                Kind.Stickman => (spare > 0 ? 3f : 0f, target.HalfWidth + reach),
+                Kind.Money => (1f, target.HalfWidth + reach),
+                _ => (-40f * target.Damage, target.HalfWidth + reach + EnemyMargin),
+            };
+            if (worth == 0f || !collider.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -211,16 +220,6 @@ public sealed class AutoPlayer
             }
 
             var nearness = 1f / (1f + (MathF.Max(local.Z, 0f) / 6f));
-            var (worth, width) = target.Kind switch
-            {
-                Kind.Stickman => (spare > 0 ? 3f : 0f, target.HalfWidth + reach),
-                Kind.Money => (1f, target.HalfWidth + reach),
-                _ => (-40f * target.Damage, target.HalfWidth + reach + EnemyMargin),
-            };
-            if (worth == 0f)
-            {
-                continue;
-            }
 
             for (var lane = 0; lane < Lanes; lane++)
             {
