@@ -28,7 +28,6 @@ public sealed class AutoPlayer
 
     private readonly List<Target> _targets = [];
     private readonly float[] _laneScores = new float[Lanes];
-    private readonly float[] _laneXs = new float[Lanes];
     private GameController? _level;
     private Vector2 _at;
     private Button? _pressedButton;
@@ -162,7 +161,7 @@ public sealed class AutoPlayer
             }
 
             var damage = kind == Kind.Enemy ? Math.Max(collider.GameObject.GetComponentInParent<Enemy>()?.Damage ?? 1, 1) : 0;
-            _targets.Add(new Target(collider, collider.GameObject, kind.Value, tag, HalfWidth(collider), damage));
+            _targets.Add(new Target(collider, kind.Value, tag, HalfWidth(collider), damage));
         }
     }
 
@@ -176,10 +175,6 @@ public sealed class AutoPlayer
         var spare = player._collectionPoints.Count - player._currentPointNum;
         var reach = SlimeRadius * MathF.Max(player._playerModel.LocalScale.X, 1f);
         Array.Clear(_laneScores);
-        for (var lane = 0; lane < Lanes; lane++)
-        {
-            _laneXs[lane] = LaneX(lane, border);
-        }
 
         // A volume destroyed or untagged (a stickman collected) never counts again, so it leaves the list.
         var kept = 0;
@@ -188,7 +183,7 @@ public sealed class AutoPlayer
         {
             ref readonly var target = ref targets[i];
             var collider = target.Collider;
-            if (collider.IsDestroyed || target.Object.Tag != target.Tag)
+            if (collider.IsDestroyed || collider.GameObject.Tag != target.Tag)
             {
                 continue;
             }
@@ -199,31 +194,32 @@ public sealed class AutoPlayer
             }
 
             kept++;
-
-            // What a volume is worth comes first: with every collection point taken, the stickmen (most
-            // of the list) are worth nothing, and where they stand need not be worked out.
-            var (worth, width) = target.Kind switch
-            {
-                Kind.Stickman => (spare > 0 ? 3f : 0f, target.HalfWidth + reach),
-                Kind.Money => (1f, target.HalfWidth + reach),
-                _ => (-40f * target.Damage, target.HalfWidth + reach + EnemyMargin),
-            };
-            if (worth == 0f || !collider.IsActiveAndEnabled)
+            if (!collider.IsActiveAndEnabled)
             {
                 continue;
             }
 
-            var local = Vector3.Transform(target.Object.Transform.Position - origin, toLocal);
+            var local = Vector3.Transform(collider.Transform.Position - origin, toLocal);
             if (local.Z < -0.5f || local.Z > LookAhead)
             {
                 continue;
             }
 
             var nearness = 1f / (1f + (MathF.Max(local.Z, 0f) / 6f));
+            var (worth, width) = target.Kind switch
+            {
+                Kind.Stickman => (spare > 0 ? 3f : 0f, target.HalfWidth + reach),
+                Kind.Money => (1f, target.HalfWidth + reach),
+                _ => (-40f * target.Damage, target.HalfWidth + reach + EnemyMargin),
+            };
+            if (worth == 0f)
+            {
+                continue;
+            }
 
             for (var lane = 0; lane < Lanes; lane++)
             {
-                if (MathF.Abs(_laneXs[lane] - local.X) < width)
+                if (MathF.Abs(LaneX(lane, border) - local.X) < width)
                 {
                     _laneScores[lane] += worth * nearness;
                 }
@@ -238,7 +234,7 @@ public sealed class AutoPlayer
         var bestScore = float.NegativeInfinity;
         for (var lane = 0; lane < Lanes; lane++)
         {
-            var score = _laneScores[lane] - (0.05f * MathF.Abs(_laneXs[lane] - now));
+            var score = _laneScores[lane] - (0.05f * MathF.Abs(LaneX(lane, border) - now));
             if (score > bestScore)
             {
                 bestScore = score;
@@ -246,7 +242,7 @@ public sealed class AutoPlayer
             }
         }
 
-        return _laneXs[best];
+        return LaneX(best, border);
     }
 
     private static float LaneX(int lane, float border) => border * 0.95f * ((2f * lane / (Lanes - 1)) - 1f);
@@ -285,6 +281,5 @@ public sealed class AutoPlayer
         return button;
     }
 
-    // The object is kept beside its collider: the scan reads its tag and place for every volume each step.
-    private readonly record struct Target(Collider Collider, GameObject Object, Kind Kind, string Tag, float HalfWidth, int Damage);
+    private readonly record struct Target(Collider Collider, Kind Kind, string Tag, float HalfWidth, int Damage);
 }
