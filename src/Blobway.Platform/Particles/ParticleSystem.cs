@@ -16,11 +16,15 @@ public sealed class ParticleSystem(Engine engine) : IFrameSystem
     /// <inheritdoc/>
     public void Step(float deltaTime)
     {
-        var effects = engine.Registry<ParticleEffect>();
+        // Playing and stepping a burst adds and removes no component, so each pass reads its registry once.
         var unseen = engine.Unseen;
-        for (var i = 0; i < effects.Count; i++)
+        foreach (var effect in engine.Registry<ParticleEffect>().Live())
         {
-            var effect = effects[i];
+            if (effect is null)
+            {
+                continue;
+            }
+
             if (!effect.IsActiveAndEnabled)
             {
                 effect.SeenActive = false;
@@ -36,12 +40,11 @@ public sealed class ParticleSystem(Engine engine) : IFrameSystem
             effect.Simulate(deltaTime, unseen);
         }
 
-        var confetti = engine.Registry<UI.Confetti>();
-        for (var i = 0; i < confetti.Count; i++)
+        foreach (var confetti in engine.Registry<UI.Confetti>().Live())
         {
-            if (confetti[i].GameObject.ActiveInHierarchy)
+            if (confetti is { GameObject.ActiveInHierarchy: true })
             {
-                confetti[i].Simulate(deltaTime, unseen);
+                confetti.Simulate(deltaTime, unseen);
             }
         }
     }
