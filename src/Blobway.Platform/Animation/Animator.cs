@@ -86,7 +86,8 @@ public sealed class Animator : Component
         Enter(stateName, normalizedTime);
     }
 
-    internal void Advance(float deltaTime)
+    // Unseen is the engine's, read once a frame for every animator rather than through each one's object.
+    internal void Advance(float deltaTime, bool unseen)
     {
         if (!IsActiveAndEnabled)
         {
@@ -104,7 +105,7 @@ public sealed class Animator : Component
         }
 
         NormalizedTime += deltaTime * Speed / _length;
-        if (!Culled)
+        if (!unseen || CullingMode != AnimatorCullingMode.CullUpdateTransforms)
         {
             _clip.Sample(Transform, Phase());
         }
