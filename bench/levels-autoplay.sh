@@ -111,13 +111,13 @@ if 2 in by_level:
     # change from level 1, so it is left out).
     base = min(s[0] for s in by_level[2])
     later = max([s[1] for s in by_level[2][1:]] + [s[1] for k, v in by_level.items() if k > 2 for s in v])
-    print(f"peak working set {mib(peak):.1f} MiB; from the start of level 2 on: {mib(base):.1f} -> {mib(later):.1f} MiB ({(later - base) / base * 100:+.1f} %)")
+    print(f"peak working set {mib(peak):.2f} MiB; from the start of level 2 on: {mib(base):.2f} -> {mib(later):.2f} MiB ({(later - base) / base * 100:+.1f} %)")
     first, last = median([s[0] for s in by_level[2]]), median([s[0] for s in by_level[played[-1]]])
-    print(f"in play (median of a level's samples): level 2 {mib(first):.1f} MiB, level {played[-1]} {mib(last):.1f} MiB ({(last - first) / first * 100:+.1f} %)")
+    print(f"in play (median of a level's samples): level 2 {mib(first):.2f} MiB, level {played[-1]} {mib(last):.2f} MiB ({(last - first) / first * 100:+.1f} %)")
     # A level's lowest sample is most often the scene change at its end, after the old scene has been
     # collected and before the next one is built (its start is logged in its first frame): the process
     # with no level in memory. Measured from level 2 in play instead, the growth is the later levels' own.
-    print(f"from level 2 in play to the peak over the rest: {mib(first):.1f} -> {mib(later):.1f} MiB ({(later - first) / first * 100:+.1f} %); "
+    print(f"from level 2 in play to the peak over the rest: {mib(first):.2f} -> {mib(later):.2f} MiB ({(later - first) / first * 100:+.1f} %); "
           f"lowest with no level in memory (a scene change, the end) {mib(min(s[0] for k, v in by_level.items() if k >= 2 for s in v)):.1f} MiB")
 # Past the catalogue the levels start over: from the second pass on, every level has been played once,
 # so warm-up (code compiled for each new obstacle, the heap growing to the largest level) is behind.

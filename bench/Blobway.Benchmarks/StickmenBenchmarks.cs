@@ -113,14 +113,15 @@ public class StickmenBenchmarks
             t.SetParent(_player._collectionPoints[i], worldPositionStays: false);
             t.LocalPosition = Vector3.Zero;
             t.LocalRotation = Quaternion.Identity;
-            var figure = s._bodyRb.Transform;
-            figure.LocalPosition = Vector3.Zero;
-            figure.LocalRotation = Quaternion.Identity;
+            // Each keeps the ragdoll it took at its first death.
+            var ragdoll = s._bodyRb!.Transform;
+            ragdoll.LocalPosition = Vector3.Zero;
+            ragdoll.LocalRotation = Quaternion.Identity;
             s._bodyRb.IsKinematic = true;
             s._bodyRb.UseGravity = false;
             s._bodyRb.Velocity = Vector3.Zero;
             s._bodyRb.AngularVelocity = Vector3.Zero;
-            s._bodyCol.Enabled = false;
+            s._bodyCol!.Enabled = false;
             s._animator.Enabled = true;
             s._skinMesh.SharedMaterial = s._skinMaterials[i % s._skinMaterials.Length];
             _player._stickmanList.Add(s.GameObject);

@@ -12,7 +12,7 @@ namespace Blobway.Game.Content;
 internal static class MoneyPrefab
 {
     public const float PickupRadius = 0.6f;
-    private static readonly BobClip Bob = new(new Vector3(0f, 0.18f, 0f), 1.1f);
+    private static readonly AnimatorStates Bob = new(("Bob", new BobClip(new Vector3(0f, 0.18f, 0f), 1.1f)));
     private static readonly Lazy<Material> Gold = new(() =>
     {
         var gold = new Material("Coin", Color.FromHex(0xFFC83D));
@@ -48,7 +48,7 @@ internal static class MoneyPrefab
         face.Transform.LocalScale = new Vector3(0.8f, 0.06f, 0.8f);
         Shapes.Paint(face, MeshFactory.CylinderMesh, Gold.Value);
         var animator = face.AddComponent<Animator>();
-        animator.AddState("Bob", Bob);
+        animator.UseStates(Bob);
         animator.DefaultState = "Bob";
 
         // Only the face bobs, and only the renderer reads it.

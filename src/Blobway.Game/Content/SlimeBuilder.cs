@@ -83,7 +83,32 @@ internal static class SlimeBuilder
         player._pointsContainer = container.Transform;
         player._collectionPoints = LayOutPoints(engine, container.Transform, def.CollectionPoints);
         PrewarmEffects(engine, level, model.Transform, player._collectionPoints.Count);
+        player._ragdolls = new RagdollStock(engine, StickmanBuilder.Ragdoll, Deaths(level, player._collectionPoints.Count));
         return player;
+    }
+
+    /// <summary>
+    /// The most stickmen the level can kill: only riders die, each enemy's volume strikes once and kills
+    /// up to its damage, and nobody rides twice (a collection point is taken once).
+    /// </summary>
+    internal static int Deaths(LevelDefinition level, int points)
+    {
+        var blows = 0L;
+        var stickmen = 0L;
+        foreach (var placement in level.Placements)
+        {
+            switch (placement)
+            {
+                case EnemyPlacement enemy:
+                    blows += Math.Max(0, enemy.Damage);
+                    break;
+                case StickmenPlacement group:
+                    stickmen += Math.Max(0, group.Count);
+                    break;
+            }
+        }
+
+        return (int)Math.Min(Math.Min(blows, stickmen), points);
     }
 
     /// <summary>
@@ -216,7 +241,7 @@ internal static class SlimeBuilder
     private static List<Transform> LayOutPoints(Engine engine, Transform container, CollectionPointsDefinition def)
     {
         var points = new List<Transform>(def.Count);
-        var bob = new BobClip(new Vector3(0f, 0.06f, 0f), 0.9f);
+        var bob = new AnimatorStates((Player.CollectionPointState, new BobClip(new Vector3(0f, 0.06f, 0f), 0.9f)));
         var ring = 0;
         while (points.Count < def.Count)
         {
@@ -228,7 +253,7 @@ internal static class SlimeBuilder
                 var angle = (s + (ring * 0.5f)) * MathF.Tau / slots;
                 var point = engine.CreateObject("Point " + points.Count, container);
                 point.Transform.LocalPosition = new Vector3(MathF.Sin(angle) * radius, lift, MathF.Cos(angle) * radius);
-                point.AddComponent<Animator>().AddState(Player.CollectionPointState, bob);
+                point.AddComponent<Animator>().UseStates(bob);
                 point.Transform.ReserveChildren(1);
                 points.Add(point.Transform);
             }

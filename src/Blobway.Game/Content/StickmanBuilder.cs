@@ -3,20 +3,21 @@ using Blobway.Platform.Animation;
 using Blobway.Platform.Core;
 using Blobway.Platform.Physics;
 using Blobway.Platform.Rendering;
+using Blobway.Platform.Scenes;
 
 namespace Blobway.Game.Content;
 
 /// <summary>
 /// A stickman ready to be collected: the tagged root with its pickup sphere, and under it the figure (one
-/// skinned mesh, the animator with "Dance" and "Floating", the ragdoll body and its box, kinematic,
-/// weightless and switched off until death).
+/// skinned mesh and the animator with "Dance" and "Floating"). The body it falls as when it dies is a
+/// <see cref="Ragdoll"/> from the level's stock, which goes in between the root and the figure then.
 /// </summary>
 internal static class StickmanBuilder
 {
     public const float PickupRadius = 0.55f;
 
-    private static readonly StickmanDanceClip Dance = new();
-    private static readonly StickmanFloatingClip Floating = new();
+    // Every stickman's animator holds this one list.
+    private static readonly AnimatorStates States = new((Stickman.DanceState, new StickmanDanceClip()), (Stickman.FloatingState, new StickmanFloatingClip()));
 
     // Bright skins that read well against every level's track and stay clear of the slimes' greens; one is drawn per stickman.
     private static readonly uint[] SkinColours = [0x3D8BFF, 0xFF4D6D, 0xFFC233, 0x22D3EE, 0x9B5DE5, 0xFF8C42];
@@ -69,20 +70,10 @@ internal static class StickmanBuilder
         shadow.FadeHeight = 2.5f;
 
         var animator = figure.AddComponent<Animator>();
-        animator.AddState(Stickman.DanceState, Dance).AddState(Stickman.FloatingState, Floating);
+        animator.UseStates(States);
 
         // The clips pose only the joints the renderer bends the mesh by: nothing to write where no one looks.
         animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
-
-        var body = figure.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        body.Mass = 1f;
-        // A flat box rather than a capsule: a fallen stickman lies still instead of rolling down the track.
-        var box = figure.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.36f, StickmanFigure.Height, 0.2f);
-        box.Center = new Vector3(0f, StickmanFigure.Height * 0.5f, 0f);
-        box.Enabled = false;
 
         var stickman = root.AddComponent<Stickman>();
         stickman._animator = animator;
@@ -90,8 +81,25 @@ internal static class StickmanBuilder
         stickman._skinMaterials = look.Skins;
         stickman._deathMaterial = look.Death;
         stickman._usingMaterial = look.Using;
-        stickman._bodyRb = body;
-        stickman._bodyCol = box;
         return stickman;
     }
+
+    /// <summary>
+    /// The body a stickman dies as: kinematic, weightless and with its box switched off until the death
+    /// lets it go. A flat box rather than a capsule: a fallen stickman lies still instead of rolling down
+    /// the track.
+    /// </summary>
+    public static Prefab Ragdoll { get; } = new("Ragdoll", (engine, parent) =>
+    {
+        var ragdoll = engine.CreateObject("Ragdoll", parent);
+        var body = ragdoll.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        body.Mass = 1f;
+        var box = ragdoll.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.36f, StickmanFigure.Height, 0.2f);
+        box.Center = new Vector3(0f, StickmanFigure.Height * 0.5f, 0f);
+        box.Enabled = false;
+        return ragdoll;
+    });
 }

@@ -37,6 +37,7 @@ public sealed class Player : Behaviour
     internal Transform? _moneyFlyPoint;
     internal List<Transform> _collectionPoints = new();
     internal SlimeSquash? _squash;
+    internal RagdollStock _ragdolls = null!;
 
     // Run-time state.
     internal List<GameObject> _stickmanList = new();

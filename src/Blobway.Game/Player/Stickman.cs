@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Blobway.Game.Tween;
 using Blobway.Platform.Animation;
@@ -11,7 +12,8 @@ namespace Blobway.Game;
 /// A collectable stickman. Waiting on the track it dances and turns to face the slime every 3 s; carried
 /// on a collection point it floats; thrown, it flies along an arc onto the target and freezes there; killed,
 /// it becomes a ragdoll that physics throws and lets fall. Its phase is read from its tag, parent,
-/// animator and flags; there is no phase field.
+/// animator and flags; there is no phase field. The body it falls as comes from the level's
+/// <see cref="RagdollStock"/> at its death: until then its body and box fields are null.
 /// </summary>
 public sealed class Stickman : Behaviour
 {
@@ -29,8 +31,8 @@ public sealed class Stickman : Behaviour
     internal Material[] _skinMaterials = [];
     internal Material _deathMaterial = null!;
     internal Material _usingMaterial = null!;
-    internal Rigidbody _bodyRb = null!;
-    internal Collider _bodyCol = null!;
+    internal Rigidbody? _bodyRb;
+    internal Collider? _bodyCol;
 
     // Run-time state.
     internal Transform? _flyTarget;
@@ -95,6 +97,11 @@ public sealed class Stickman : Behaviour
         _needToLookAt = false;
         _skinMesh.SharedMaterial = _deathMaterial;
         _animator.Enabled = false;
+        if (_bodyRb is null || _bodyCol is null)
+        {
+            TakeRagdoll();
+        }
+
         _bodyRb.IsKinematic = false;
         _bodyRb.UseGravity = true;
         _bodyCol.Enabled = true;
@@ -142,4 +149,21 @@ public sealed class Stickman : Behaviour
     }
 
     private void FaceSlime() => Transform.LookAt(Player.Instance!.Transform.Position);
+
+    // The body goes in between the stickman and its figure, where the figure stood: the figure falls with
+    // the body, and the stickman itself stays put, as its flight and the tweens it is in expect.
+    [MemberNotNull(nameof(_bodyRb), nameof(_bodyCol))]
+    private void TakeRagdoll()
+    {
+        var body = Player.Instance!._ragdolls.Take();
+        var carrier = body.Transform;
+        carrier.SetParent(Transform, worldPositionStays: false);
+        carrier.LocalPosition = Vector3.Zero;
+        carrier.LocalRotation = Quaternion.Identity;
+        carrier.LocalScale = Vector3.One;
+        var figure = _skinMesh.Transform;
+        figure.SetParent(carrier, worldPositionStays: false);
+        _bodyRb = body;
+        _bodyCol = body.GetComponent<Collider>()!;
+    }
 }

@@ -14,6 +14,9 @@ public sealed class Animator : Component
     // A few states each, on hundreds of animators (every stickman, coin and blade): a short list searched
     // by name costs a tenth of a dictionary's memory and finds a state as fast.
     private (string Name, IAnimationClip Clip)[] _states = [];
+
+    // The list is an AnimatorStates' own, shared with other animators: copied before it changes.
+    private bool _sharedStates;
     private IAnimationClip? _clip;
 
     // The playing clip's length (at least 0.1 ms) and looping, read once as it is entered: a frame of
@@ -49,8 +52,27 @@ public sealed class Animator : Component
             at = _states.Length;
             Array.Resize(ref _states, at + 1);
         }
+        else if (_sharedStates)
+        {
+            _states = ((string Name, IAnimationClip Clip)[])_states.Clone();
+        }
 
+        _sharedStates = false;
         _states[at] = (name, clip);
+        return this;
+    }
+
+    /// <summary>
+    /// Takes <paramref name="states"/> as its states, in place of any it had, sharing the list with the
+    /// other animators given it: hundreds of copies of a template then hold one list between them. A
+    /// state added or replaced afterwards gives this animator a list of its own first. Returns this
+    /// animator for chaining.
+    /// </summary>
+    public Animator UseStates(AnimatorStates states)
+    {
+        ArgumentNullException.ThrowIfNull(states);
+        _states = states.Items;
+        _sharedStates = true;
         return this;
     }
 

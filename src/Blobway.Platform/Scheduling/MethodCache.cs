@@ -5,15 +5,20 @@ using Blobway.Platform.Core;
 
 namespace Blobway.Platform.Scheduling;
 
-/// <summary>Resolves "call this method by name" once per type and name into a delegate.</summary>
+/// <summary>
+/// Resolves "call this method by name" once per type and name into an invoker that takes the owner and
+/// allocates nothing per call. An expression tree compiled to a delegate did that only where code can be
+/// emitted at run time: the published game (and the app's own builds, which declare no dynamic code)
+/// interpret such a tree, and every call then allocated its frame, some 150 bytes a callback.
+/// </summary>
 internal static class MethodCache
 {
-    private static readonly ConcurrentDictionary<(Type Type, string Name), Action<Behaviour>> Cache = new();
+    private static readonly ConcurrentDictionary<(Type Type, string Name), MethodInvoker> Cache = new();
 
-    public static Action<Behaviour> Resolve([DynamicallyAccessedMembers(Behaviour.Callbacks)] Type type, string name) =>
-        Cache.TryGetValue((type, name), out var action) ? action : Cache.GetOrAdd((type, name), Build(type, name));
+    public static MethodInvoker Resolve([DynamicallyAccessedMembers(Behaviour.Callbacks)] Type type, string name) =>
+        Cache.TryGetValue((type, name), out var call) ? call : Cache.GetOrAdd((type, name), Build(type, name));
 
-    private static Action<Behaviour> Build([DynamicallyAccessedMembers(Behaviour.Callbacks)] Type type, string name)
+    private static MethodInvoker Build([DynamicallyAccessedMembers(Behaviour.Callbacks)] Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         MethodInfo? method = null;
@@ -27,10 +32,6 @@ internal static class MethodCache
             throw new MissingMethodException($"{type.Name} has no parameterless method named \"{name}\" to call later.");
         }
 
-        // Not a compiled expression: the app runs without dynamic code (the native build's rules, kept in
-        // the JIT build too), where an expression is interpreted, allocating on every call and taking
-        // about twice an invoker's time on the JIT and nine times in the native build.
-        var invoker = MethodInvoker.Create(method);
-        return owner => invoker.Invoke(owner);
+        return MethodInvoker.Create(method);
     }
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Blobway.Platform.Core;
 
 namespace Blobway.Platform.Scheduling;
@@ -20,9 +21,9 @@ public sealed class TimedCallbacks
     /// <summary>Calls the named parameterless method of the owner after <paramref name="delay"/> seconds of game time.</summary>
     public void Schedule(Behaviour owner, string methodName, float delay)
     {
-        var action = MethodCache.Resolve(owner.GetType(), methodName);
+        var call = MethodCache.Resolve(owner.GetType(), methodName);
         var due = _clock.TimeSinceStartPrecise + Math.Max(0f, delay);
-        _queue.Enqueue(new Entry(owner, action), (due, _sequence++));
+        _queue.Enqueue(new Entry(owner, call), (due, _sequence++));
     }
 
     /// <summary>Drops every pending callback of an owner.</summary>
@@ -85,10 +86,11 @@ public sealed class TimedCallbacks
             _queue.Dequeue();
             if (!entry.Owner.IsDestroyed)
             {
-                entry.Action(entry.Owner);
+                // An invoker passes the method's own exception on as it is, not wrapped.
+                entry.Call.Invoke(entry.Owner);
             }
         }
     }
 
-    private readonly record struct Entry(Behaviour Owner, Action<Behaviour> Action);
+    private readonly record struct Entry(Behaviour Owner, MethodInvoker Call);
 }

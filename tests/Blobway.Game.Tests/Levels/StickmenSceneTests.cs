@@ -32,9 +32,10 @@ public sealed class StickmenSceneTests
             Assert.Null(pickup.AttachedRigidbody);
             var stickman = man.GetComponent<Stickman>()!;
             Assert.Equal(Stickman.DanceState, stickman._animator.CurrentState);
-            Assert.True(stickman._bodyRb.IsKinematic);
-            Assert.False(stickman._bodyRb.UseGravity);
-            Assert.False(stickman._bodyCol.Enabled);
+
+            // The body it would fall as comes only with its death.
+            Assert.Null(stickman._bodyRb);
+            Assert.Null(man.GetComponentInChildren<Rigidbody>());
         }
     }
 }

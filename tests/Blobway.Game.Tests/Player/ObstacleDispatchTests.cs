@@ -85,7 +85,7 @@ public sealed class ObstacleDispatchTests
         Assert.False(volume!.Enabled);
         Assert.Equal(1, stage.Game.Session.Sounds.PlayCount(SoundCue.EnemyHit));
         Assert.Equal(1 - killed, stage.Player._stickmanList.Count);
-        Assert.Equal(killed == 1, !crowd[0].GetComponent<Stickman>()!._bodyRb.IsKinematic);
+        Assert.Equal(killed == 1, crowd[0].GetComponent<Stickman>()!._bodyRb is { IsKinematic: false });
         var pieces = stage.Engine.Scenes.Active.GameObjects.Where(g => g.Name == "Slime Part").ToList();
         Assert.Equal(slicing ? 1 : 0, pieces.Count);
         if (slicing)

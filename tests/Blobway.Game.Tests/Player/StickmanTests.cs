@@ -201,17 +201,17 @@ public sealed class StickmanTests
         rig.Game.Frames(30);
         var slot = man.Transform.Position;
         var pose = man._skinMesh.JointRotations.ToArray();
-        Assert.True(man._bodyRb.IsKinematic);
-        Assert.False(man._bodyCol.Enabled);
+        Assert.Null(man._bodyRb);
 
         man.EnableDeath(slot + new Vector3(0f, 0f, 2f));
         Assert.Null(man.Transform.Parent);
+        Assert.Same(man._bodyRb!.Transform, man._skinMesh.Transform.Parent);
         Assert.Equal(slot, man.Transform.Position);
         Assert.Same(man._deathMaterial, man._skinMesh.SharedMaterial);
         Assert.False(man._animator.Enabled);
         Assert.False(man._bodyRb.IsKinematic);
         Assert.True(man._bodyRb.UseGravity);
-        Assert.True(man._bodyCol.Enabled);
+        Assert.True(man._bodyCol!.Enabled);
         var v = man._bodyRb.Velocity;
         Assert.Equal(-3f, v.Z, 4);
         Assert.InRange(v.Y, 1f, 3f);
@@ -242,7 +242,7 @@ public sealed class StickmanTests
         var rig = new StickmanRig();
         var man = rig.Carried();
         man.EnableDeath(man.Transform.Position);
-        var v = man._bodyRb.Velocity;
+        var v = man._bodyRb!.Velocity;
         Assert.Equal(0f, v.X);
         Assert.Equal(0f, v.Z);
         Assert.InRange(v.Y, 1f, 3f);
