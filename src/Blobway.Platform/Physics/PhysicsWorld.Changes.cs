@@ -514,7 +514,7 @@ public sealed partial class PhysicsWorld
             }
 
             var rb = c.Body!;
-            var t = component.Transform;
+            var t = c.Followed!;
             if (ReferenceEquals(component.GameObject, rb.Rigidbody.GameObject))
             {
                 // The object's version is reliable here: physics records it right after writing the pose.
