@@ -279,6 +279,7 @@ public sealed partial class PhysicsWorld
 
         c.Body = rb;
         var component = c.Collider;
+        c.IsTrigger = component.IsTrigger;
         var t = component.Transform;
         var rotation = t.Rotation;
         c.EnsureShape(Vector3.Abs(t.LossyScale));
