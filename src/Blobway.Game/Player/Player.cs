@@ -6,6 +6,7 @@ using Blobway.Platform.Particles;
 using Blobway.Platform.Physics;
 using Blobway.Platform.Rendering;
 using Blobway.Platform.Scenes;
+using Blobway.Platform.Scheduling;
 
 namespace Blobway.Game;
 
@@ -54,6 +55,11 @@ public sealed class Player : Behaviour
     internal bool _isMoving;
     internal bool _isOnFinishLine;
 
+    // Position, turn and size: the glide of a picked-up stickman onto its point, kept a point so that a
+    // stickman leaving its point early can end its own.
+    private const int GlideTasks = 3;
+    private TaskHandle[] _glides = [];
+
     public SlimeState State = SlimeState.Idle;
 
     public static Player? Instance { get; private set; }
@@ -88,6 +94,7 @@ public sealed class Player : Behaviour
     {
         // The crowd never outgrows the points, so it never grows in play.
         _stickmanList = new List<GameObject>(Math.Max(30, _collectionPoints.Count));
+        _glides = new TaskHandle[_collectionPoints.Count * GlideTasks];
         _defaultScale = _playerModel.LocalScale;
         _maxScale = _defaultScale * 2f;
         _startCoord = 0f;
@@ -199,14 +206,16 @@ public sealed class Player : Behaviour
             return;
         }
 
-        s.Transform.SetParent(_collectionPoints[_currentPointNum]);
+        var point = _currentPointNum;
+        s.Transform.SetParent(_collectionPoints[point]);
         s.GetComponent<SphereCollider>()!.Enabled = false;
         s.GetComponent<Stickman>()!.FloatingToPlayer();
         _stickmanList.Add(s);
         _currentPointNum++;
-        StartTask(LerpFunctions.LocalSmoothMovement(s.Transform, Vector3.Zero, 0.5f));
-        StartTask(LerpFunctions.RotateLocalEuler(s.Transform, Vector3.Zero, 0.5f));
-        StartTask(LerpFunctions.LocalScale(s.Transform, Vector3.One, 0.5f));
+        var glide = point * GlideTasks;
+        _glides[glide] = StartTask(LerpFunctions.LocalSmoothMovement(s.Transform, Vector3.Zero, 0.5f));
+        _glides[glide + 1] = StartTask(LerpFunctions.RotateLocalEuler(s.Transform, Vector3.Zero, 0.5f));
+        _glides[glide + 2] = StartTask(LerpFunctions.LocalScale(s.Transform, Vector3.One, 0.5f));
         ShowPlusFX();
         UpdateSlimeModelScale();
         _squash?.OnPickup();
@@ -337,6 +346,27 @@ public sealed class Player : Behaviour
         _targetCoord = 0f;
         _startCoord = 0f;
         Invoke(nameof(RotateIsOver), _rotationTime);
+    }
+
+    /// <summary>
+    /// Ends the glide onto its point of a stickman that leaves the point (killed, or its flight begins)
+    /// before the glide is over: off the slime its local values are world values, and the glide would pull
+    /// it to the world's origin.
+    /// </summary>
+    internal void LeavePoint(Transform s)
+    {
+        for (var i = 0; i < _currentPointNum; i++)
+        {
+            if (ReferenceEquals(_collectionPoints[i], s.Parent))
+            {
+                for (var j = i * GlideTasks; j < (i + 1) * GlideTasks; j++)
+                {
+                    _glides[j].Stop();
+                }
+
+                return;
+            }
+        }
     }
 
     // Each enemy volume strikes once: up to its damage in stickmen die, a slicer knocks a lump off the slime.

@@ -110,6 +110,7 @@ public sealed class Stickman : Behaviour
         var spinY = random.Range(-10f, 10f);
         var spinZ = random.Range(-10f, 10f);
         _bodyRb.AngularVelocity = new Vector3(spinX, spinY, spinZ);
+        Player.Instance?.LeavePoint(Transform);
         Transform.SetParent(null);
     }
 
@@ -119,6 +120,7 @@ public sealed class Stickman : Behaviour
     public void SetFlyingTarget()
     {
         UsingOnObstacle();
+        Player.Instance?.LeavePoint(Transform);
         Transform.SetParent(null);
         _startPoint = Transform.Position;
         _flyingTimer = 0f;

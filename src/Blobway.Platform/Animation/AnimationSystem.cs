@@ -8,10 +8,11 @@ public sealed class AnimationSystem(Engine engine) : IFrameSystem
     /// <inheritdoc/>
     public void Step(float deltaTime)
     {
-        var animators = engine.Registry<Animator>();
-        for (var i = 0; i < animators.Count; i++)
+        // A clip writes poses and never adds or removes animators, so the pass reads the registry once.
+        var unseen = engine.Unseen;
+        foreach (var animator in engine.Registry<Animator>().Live())
         {
-            animators[i].Advance(deltaTime);
+            animator?.Advance(deltaTime, unseen);
         }
     }
 }

@@ -64,7 +64,8 @@ public sealed class Animator : Component
         Enter(stateName, normalizedTime);
     }
 
-    internal void Advance(float deltaTime)
+    // Unseen is the engine's, read once a frame for every animator rather than through each one's object.
+    internal void Advance(float deltaTime, bool unseen)
     {
         if (!IsActiveAndEnabled)
         {
@@ -82,7 +83,7 @@ public sealed class Animator : Component
         }
 
         NormalizedTime += deltaTime * Speed / _length;
-        if (!Culled)
+        if (!unseen || CullingMode != AnimatorCullingMode.CullUpdateTransforms)
         {
             _clip.Sample(Transform, Phase());
         }

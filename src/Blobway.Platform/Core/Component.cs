@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Blobway.Platform.Core;
 
 /// <summary>Base of everything that can sit on a scene object.</summary>
@@ -39,7 +41,12 @@ public abstract class Component
     }
 
     /// <summary>Switched on, not destroyed, and on an object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled
+    {
+        // Asked of every animator, effect and behaviour each frame: inlined, the passes make no call for it.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+    }
 
     /// <summary>The owning object's tag.</summary>
     public string Tag

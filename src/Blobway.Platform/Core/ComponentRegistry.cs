@@ -37,6 +37,21 @@ public sealed class ComponentRegistry<T> : IComponentRegistry
         }
     }
 
+    /// <summary>
+    /// The live components in registration order, for a frame stage's pass over all of them: one read
+    /// instead of a call per component. A component removed during the pass leaves a null in its slot;
+    /// one added during it is not in the span.
+    /// </summary>
+    internal ReadOnlySpan<T?> Live()
+    {
+        if (_holes > 0)
+        {
+            Compact();
+        }
+
+        return _items.AsSpan(0, _end);
+    }
+
     void IComponentRegistry.Add(Component component)
     {
         if (_end == _items.Length)

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Blobway.Platform.Animation;
 using Blobway.Platform.CameraRig;
 using Blobway.Platform.Input;
@@ -520,12 +521,13 @@ public sealed class Engine
         _pendingStart.RemoveRange(write, _pendingStart.Count - write);
     }
 
+    // The pass runs over the behaviours that existed as it began. Ones made meanwhile are appended (a list
+    // that grows moves to a new array, but the old one keeps the first ones in order) and destroyed ones
+    // leave only at the frame's end, so a span of the list as the pass begins sees what indexing it would.
     private void RunUpdates()
     {
-        var count = _updatables.Count;
-        for (var i = 0; i < count; i++)
+        foreach (var b in CollectionsMarshal.AsSpan(_updatables))
         {
-            var b = _updatables[i];
             if (b.Started && b.IsActiveAndEnabled)
             {
                 b.Update();

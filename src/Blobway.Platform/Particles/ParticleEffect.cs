@@ -98,7 +98,9 @@ public sealed class ParticleEffect : Component
         GiveBackBuffer();
     }
 
-    internal void Simulate(float deltaTime)
+    // In an unseen engine only the ages move on: they decide when the burst dies and its buffer goes
+    // back, while where each particle is and how it looks only a renderer reads.
+    internal void Simulate(float deltaTime, bool unseen)
     {
         if (!IsPlaying)
         {
@@ -108,10 +110,21 @@ public sealed class ParticleEffect : Component
         var write = 0;
         for (var i = 0; i < AliveCount; i++)
         {
-            var p = _particles[i];
+            ref var p = ref _particles[i];
             p.Age += deltaTime;
             if (p.Age >= p.Lifetime)
             {
+                continue;
+            }
+
+            if (unseen)
+            {
+                if (write != i)
+                {
+                    _particles[write] = p;
+                }
+
+                write++;
                 continue;
             }
 
@@ -120,7 +133,12 @@ public sealed class ParticleEffect : Component
             var life = p.Age / p.Lifetime;
             p.Color = StartColor.WithAlpha(StartColor.A * (1f - life));
             p.Size = Size * (1f + ((EndSize - 1f) * life));
-            _particles[write++] = p;
+            if (write != i)
+            {
+                _particles[write] = p;
+            }
+
+            write++;
         }
 
         AliveCount = write;

@@ -16,10 +16,15 @@ public sealed class ParticleSystem(Engine engine) : IFrameSystem
     /// <inheritdoc/>
     public void Step(float deltaTime)
     {
-        var effects = engine.Registry<ParticleEffect>();
-        for (var i = 0; i < effects.Count; i++)
+        // Playing and stepping a burst adds and removes no component, so each pass reads its registry once.
+        var unseen = engine.Unseen;
+        foreach (var effect in engine.Registry<ParticleEffect>().Live())
         {
-            var effect = effects[i];
+            if (effect is null)
+            {
+                continue;
+            }
+
             if (!effect.IsActiveAndEnabled)
             {
                 effect.SeenActive = false;
@@ -32,15 +37,14 @@ public sealed class ParticleSystem(Engine engine) : IFrameSystem
             }
 
             effect.SeenActive = true;
-            effect.Simulate(deltaTime);
+            effect.Simulate(deltaTime, unseen);
         }
 
-        var confetti = engine.Registry<UI.Confetti>();
-        for (var i = 0; i < confetti.Count; i++)
+        foreach (var confetti in engine.Registry<UI.Confetti>().Live())
         {
-            if (confetti[i].GameObject.ActiveInHierarchy)
+            if (confetti is { GameObject.ActiveInHierarchy: true })
             {
-                confetti[i].Simulate(deltaTime);
+                confetti.Simulate(deltaTime, unseen);
             }
         }
     }

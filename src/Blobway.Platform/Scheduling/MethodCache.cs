@@ -1,12 +1,11 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
-using System.Linq.Expressions;
 using System.Reflection;
 using Blobway.Platform.Core;
 
 namespace Blobway.Platform.Scheduling;
 
-/// <summary>Resolves "call this method by name" once per type and name into a compiled delegate.</summary>
+/// <summary>Resolves "call this method by name" once per type and name into a delegate.</summary>
 internal static class MethodCache
 {
     private static readonly ConcurrentDictionary<(Type Type, string Name), Action<Behaviour>> Cache = new();
@@ -28,8 +27,10 @@ internal static class MethodCache
             throw new MissingMethodException($"{type.Name} has no parameterless method named \"{name}\" to call later.");
         }
 
-        var self = Expression.Parameter(typeof(Behaviour), "self");
-        var call = Expression.Call(Expression.Convert(self, method.DeclaringType!), method);
-        return Expression.Lambda<Action<Behaviour>>(call, self).Compile();
+        // Not a compiled expression: the app runs without dynamic code (the native build's rules, kept in
+        // the JIT build too), where an expression is interpreted, allocating on every call and taking
+        // about twice an invoker's time on the JIT and nine times in the native build.
+        var invoker = MethodInvoker.Create(method);
+        return owner => invoker.Invoke(owner);
     }
 }

@@ -80,7 +80,8 @@ public sealed class Confetti : Graphic
         AliveCount = Count;
     }
 
-    internal void Simulate(float deltaTime)
+    // In an unseen engine only the ages move on, which decide how many scraps are left; their flight only a renderer reads.
+    internal void Simulate(float deltaTime, bool unseen)
     {
         if (AliveCount == 0)
         {
@@ -95,6 +96,12 @@ public sealed class Confetti : Graphic
             p.Age += deltaTime;
             if (p.Age >= Lifetime)
             {
+                continue;
+            }
+
+            if (unseen)
+            {
+                _pieces[write++] = p;
                 continue;
             }
 

@@ -101,6 +101,40 @@ public sealed class ObstacleDispatchTests
         Assert.Equal(stage.Player._defaultScale * (1f + ((1 - killed) / 20f)), stage.Player._playerModel.LocalScale);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rider_that_leaves_its_point_within_its_glide_falls_or_flies_from_where_it_was(bool thrown)
+    {
+        // Far from the world's origin, where a glide still running off the slime would pull it.
+        var stage = new DispatchStage();
+        var rider = stage.Stickman(30f);
+        if (thrown)
+        {
+            stage.Place(BridgePrefab.TriggerLead + 31f, e => BridgePrefab.Build(e, null, 10f, 1, 1, 280f, 0f));
+        }
+        else
+        {
+            stage.Place(31.5f, e => EnemyPrefab.Build(e, null, 1, false, isFx: false, healthbar: null));
+        }
+
+        stage.Start();
+        stage.RunUntil(() => rider.Transform.Parent is not null);
+        stage.RunUntil(() => rider.Transform.Parent is null, 30);
+        var left = rider.Transform.Position;
+        Assert.True(left.Length() > 25f, $"It left its point at {left}, by the slime.");
+        var figure = rider._skinMesh.Transform;
+        for (var i = 0; i < 20; i++)
+        {
+            stage.Game.Frames(1);
+            Assert.True(figure.Position.Length() > 25f, $"Frame {i}: at {figure.Position}, pulled to the origin.");
+            if (!thrown)
+            {
+                Assert.InRange(Vector3.Distance(figure.Position, left), 0f, 4f);
+            }
+        }
+    }
+
     [Fact]
     public void A_rolling_barrier_met_while_idle_does_nothing_and_one_not_yet_awake_takes_nobody()
     {
