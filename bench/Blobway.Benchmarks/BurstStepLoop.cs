@@ -12,7 +12,8 @@ namespace Blobway.Benchmarks;
 /// "burst-steps [rounds] [reserved|unreserved]": the iterations of <see cref="PhysicsBenchmarks"/>'s first
 /// seconds after a burst, one after another in one process, each step timed on its own: a round prints its
 /// mean step, the slowest steps, the mean of each scene's first steps against the rest, and the collections
-/// and page faults the timed steps met, so a slow round shows where its time went.
+/// and page faults the timed steps met, so a slow round shows where its time went; at the end, for each kind,
+/// the floor: every step's fastest CPU time over the rounds, added up, whole and by the solver's stages.
 /// </summary>
 public static class BurstStepLoop
 {
@@ -32,6 +33,12 @@ public static class BurstStepLoop
         var slots = new int[ticks.Length];
         var contacts = new int[ticks.Length];
         var means = new Dictionary<bool, List<double>> { [true] = [], [false] = [] };
+
+        // Each step's fastest CPU time over the rounds, whole and by solver stage: a busy machine slows
+        // some rounds' steps, seldom the same step in every round, so the sum of the floors is steadier
+        // than any round's mean.
+        var floors = new Dictionary<bool, long[]> { [true] = Filled(ticks.Length), [false] = Filled(ticks.Length) };
+        var stageFloors = new Dictionary<bool, double[,]> { [true] = Filled(ticks.Length, stages.Length), [false] = Filled(ticks.Length, stages.Length) };
         for (var round = 0; round < rounds; round++)
         {
             foreach (var reserve in kinds)
@@ -68,9 +75,14 @@ public static class BurstStepLoop
                         cpu[(s * Steps) + i] = ThreadUsage.CpuNanoseconds() - ran;
                         ticks[(s * Steps) + i] = Stopwatch.GetTimestamp() - start;
                         var timings = solvers[s].DebugTimings;
+                        var floor = floors[reserve];
+                        var stageFloor = stageFloors[reserve];
+                        var at = (s * Steps) + i;
+                        floor[at] = Math.Min(floor[at], cpu[at]);
                         for (var t = 0; t < stages.Length; t++)
                         {
                             stages[t] += timings[t];
+                            stageFloor[at, t] = Math.Min(stageFloor[at, t], timings[t]);
                         }
 
                         pairs[(s * Steps) + i] = scene.Engine.Physics.PairCount;
@@ -114,6 +126,26 @@ public static class BurstStepLoop
             }
         }
 
+        foreach (var reserve in kinds)
+        {
+            var floor = stageFloors[reserve];
+            var line = new StringBuilder(string.Create(CultureInfo.InvariantCulture, $"{(reserve ? "reserved  " : "unreserved")} floor {floors[reserve].Sum() / 1e6 / ticks.Length:F3} ms on cpu; stages"));
+            var solver = 0d;
+            for (var t = 0; t < stages.Length; t++)
+            {
+                var sum = 0d;
+                for (var i = 0; i < ticks.Length; i++)
+                {
+                    sum += floor[i, t];
+                }
+
+                solver += sum / ticks.Length;
+                line.Append(CultureInfo.InvariantCulture, $" {(World.Timings)t} {sum / ticks.Length:F3}");
+            }
+
+            Console.WriteLine(line.Append(CultureInfo.InvariantCulture, $"; solver {solver:F3}"));
+        }
+
         if (kinds.Length == 2)
         {
             var ratios = means[true].Zip(means[false], (r, u) => r / u).Order().ToArray();
@@ -121,6 +153,27 @@ public static class BurstStepLoop
         }
 
         return 0;
+    }
+
+    private static long[] Filled(int length)
+    {
+        var values = new long[length];
+        Array.Fill(values, long.MaxValue);
+        return values;
+    }
+
+    private static double[,] Filled(int length, int stages)
+    {
+        var values = new double[length, stages];
+        for (var i = 0; i < length; i++)
+        {
+            for (var t = 0; t < stages; t++)
+            {
+                values[i, t] = double.MaxValue;
+            }
+        }
+
+        return values;
     }
 
     /// <summary>The scene's solver, for its own stage timings (a diagnostic, so reached by name).</summary>

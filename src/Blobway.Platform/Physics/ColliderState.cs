@@ -59,7 +59,11 @@ internal sealed class ColliderState(Collider collider) : SimulationState
 
     public int FoundPass;
 
-    public bool IsTrigger => Collider.IsTrigger;
+    /// <summary>
+    /// The component's setting as it came into the world: a change re-enters the collider at the next step,
+    /// and the steps test it on hundreds of shapes without reaching each component.
+    /// </summary>
+    public bool IsTrigger;
 
     internal override void OnTransformChanged() => World!.ColliderMoved(this);
 

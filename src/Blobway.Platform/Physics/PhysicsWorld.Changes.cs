@@ -279,6 +279,7 @@ public sealed partial class PhysicsWorld
 
         c.Body = rb;
         var component = c.Collider;
+        c.IsTrigger = component.IsTrigger;
         var t = component.Transform;
         var rotation = t.Rotation;
         c.EnsureShape(Vector3.Abs(t.LossyScale));
@@ -514,7 +515,7 @@ public sealed partial class PhysicsWorld
             }
 
             var rb = c.Body!;
-            var t = component.Transform;
+            var t = c.Followed!;
             if (ReferenceEquals(component.GameObject, rb.Rigidbody.GameObject))
             {
                 // The object's version is reliable here: physics records it right after writing the pose.

@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var t = rb.Rigidbody.Transform;
+            var t = rb.Followed!;
             if (t.Version == rb.SeenVersion)
             {
                 if (rb.KinematicMoving)
@@ -149,6 +149,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             _writingBack = false;
+            _writing = null;
             _writeMarks.Clear();
         }
     }
@@ -161,7 +162,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var t = rb.Rigidbody.Transform;
+        var t = rb.Followed!;
         if (!body.IsActive && t.Version == rb.SeenVersion)
         {
             return;
@@ -170,13 +171,15 @@ public sealed partial class PhysicsWorld
         Vector3 position = body.Position;
         Quaternion rotation = body.Orientation;
         rb.SetPose(position, rotation, _pass);
+        _writing = rb;
         t.SetPositionAndRotation(position - Vector3.Transform(rb.CenterOfMass, rotation), rotation);
+        _writing = null;
         rb.SeenVersion = t.Version;
 
         var colliders = rb.Colliders;
         for (var j = 0; j < colliders.Count; j++)
         {
-            var shape = colliders[j].Collider.Transform;
+            var shape = colliders[j].Followed!;
             if (!ReferenceEquals(shape, t))
             {
                 // Worked out now, so the chain from the body down is clean and a later move along it

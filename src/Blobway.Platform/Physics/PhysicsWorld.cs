@@ -56,6 +56,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     /// <summary>Poses are being written back: a body moved by one written above it is written in the same pass.</summary>
     private bool _writingBack;
+
+    /// <summary>
+    /// The body whose pose is being written: the notices its own write sends to it and to its shapes mark
+    /// nothing, since the write records the versions it leaves, and the next step need not look at them.
+    /// </summary>
+    private BodyState? _writing;
     private int _sequence;
     private int _simIds;
     private int _reservedBodies = SolverCapacity.DefaultIslandBodies;
@@ -343,6 +349,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>A body's transform moved: the next step places it (or, while poses are written back, this one).</summary>
     internal void BodyMoved(BodyState rb)
     {
+        if (ReferenceEquals(rb, _writing))
+        {
+            return;
+        }
+
         _bodyMarks.Mark(rb.ListIndex);
         if (_writingBack)
         {
@@ -351,13 +362,24 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     /// <summary>A collider's transform moved: the next step looks at it.</summary>
-    internal void ColliderMoved(ColliderState c) => (c.Body is null ? _staticMarks : _mountMarks).Mark(c.ListIndex);
+    internal void ColliderMoved(ColliderState c)
+    {
+        if (c.Body is null)
+        {
+            _staticMarks.Mark(c.ListIndex);
+        }
+        else if (!ReferenceEquals(c.Body, _writing))
+        {
+            _mountMarks.Mark(c.ListIndex);
+        }
+    }
 
     /// <summary>Lists an item and starts following its transform.</summary>
     private static void AddIndexed<T>(List<T> list, ListMarks marks, T item, Transform transform)
         where T : SimulationState
     {
         item.ListIndex = list.Count;
+        item.Followed = transform;
         list.Add(item);
         marks.Unmark(item.ListIndex);
         transform.AddListener(item);

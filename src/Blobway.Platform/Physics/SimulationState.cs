@@ -19,6 +19,12 @@ internal abstract class SimulationState : TransformListener
     /// <summary>Place in the world's list of live bodies, statics or mounted shapes; −1 when out.</summary>
     public int ListIndex = -1;
 
+    /// <summary>
+    /// The object's transform, kept from the moment the state is listed (a component never changes
+    /// object), so the steps reach it without going through the component and its object.
+    /// </summary>
+    public Transform? Followed;
+
     /// <summary>The transform's version when the world last read or wrote the pose.</summary>
     public int SeenVersion;
 

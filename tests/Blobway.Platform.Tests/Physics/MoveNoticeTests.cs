@@ -166,4 +166,24 @@ public class MoveNoticeTests
 
         Assert.Equal(leaving == moved ? [] : new[] { $"vol<p{moved}@11" }, scene.Log);
     }
+
+    // Writing a falling body's pose moves the transforms below it: the notices that write sends to the
+    // falling body itself and its shapes mark nothing, but a kinematic body riding below it must still
+    // be carried to where its transform went.
+    [Fact]
+    public void A_kinematic_body_below_a_falling_body_is_carried_down_with_it_onto_a_volume()
+    {
+        var scene = new PhysicsScene(ground: false);
+        var faller = scene.Box("faller", new Vector3(0f, 5f, 0f));
+        var rider = scene.Engine.CreateObject("rider", faller.Transform);
+        rider.Transform.LocalPosition = new Vector3(4f, 0f, 0f);
+        rider.AddComponent<Rigidbody>().IsKinematic = true;
+        rider.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        scene.Volume("vol", new Vector3(4f, 2f, 0f), new Vector3(1f, 1f, 1f));
+
+        scene.Run(60);
+
+        Assert.True(faller.Transform.Position.Y < 1f);
+        Assert.Equal("vol<rider", Assert.Single(scene.Log).Split('@')[0]);
+    }
 }
