@@ -105,7 +105,7 @@ public sealed class Animator : Component
         }
 
         NormalizedTime += deltaTime * Speed / _length;
-        if (!unseen || CullingMode != AnimatorCullingMode.CullUpdateTransforms)
+        if (!Culls(unseen))
         {
             _clip.Sample(Transform, Phase());
         }
@@ -146,7 +146,7 @@ public sealed class Animator : Component
         _loop = clip.Loop;
         NormalizedTime = float.IsNegativeInfinity(normalizedTime) ? 0f : normalizedTime;
         clip.Begin(Transform);
-        if (!Culled)
+        if (!Culls(Engine.Unseen))
         {
             clip.Sample(Transform, Phase());
         }
@@ -165,7 +165,8 @@ public sealed class Animator : Component
         return -1;
     }
 
-    private bool Culled => CullingMode == AnimatorCullingMode.CullUpdateTransforms && Engine.Unseen;
+    // In an engine nobody sees, a culling animator keeps its time but writes no pose.
+    private bool Culls(bool unseen) => unseen && CullingMode == AnimatorCullingMode.CullUpdateTransforms;
 
     private float Phase() => _loop ? NormalizedTime - MathF.Floor(NormalizedTime) : Math.Clamp(NormalizedTime, 0f, 1f);
 }

@@ -117,22 +117,15 @@ public sealed class ParticleEffect : Component
                 continue;
             }
 
-            if (unseen)
+            if (!unseen)
             {
-                if (write != i)
-                {
-                    _particles[write] = p;
-                }
-
-                write++;
-                continue;
+                p.Velocity.Y -= Gravity * deltaTime;
+                p.Position += p.Velocity * deltaTime;
+                var life = p.Age / p.Lifetime;
+                p.Color = StartColor.WithAlpha(StartColor.A * (1f - life));
+                p.Size = Size * (1f + ((EndSize - 1f) * life));
             }
 
-            p.Velocity.Y -= Gravity * deltaTime;
-            p.Position += p.Velocity * deltaTime;
-            var life = p.Age / p.Lifetime;
-            p.Color = StartColor.WithAlpha(StartColor.A * (1f - life));
-            p.Size = Size * (1f + ((EndSize - 1f) * life));
             if (write != i)
             {
                 _particles[write] = p;

@@ -99,21 +99,19 @@ public sealed class Confetti : Graphic
                 continue;
             }
 
-            if (unseen)
+            if (!unseen)
             {
-                _pieces[write++] = p;
-                continue;
+                // Paper slows fast and then drifts: drag on the speed, gravity held to a gentle fall.
+                p.Velocity *= drag;
+                p.Velocity.Y = MathF.Max(p.Velocity.Y - (Gravity * deltaTime), -260f);
+                p.Velocity.X += MathF.Sin(p.Flip) * 40f * deltaTime;
+                p.Position += p.Velocity * deltaTime;
+                p.Angle += p.Spin * deltaTime;
+                p.Flip += p.FlipSpeed * deltaTime;
+                var fade = Math.Clamp((Lifetime - p.Age) / (Lifetime * 0.25f), 0f, 1f);
+                p.Color = p.Color.WithAlpha(fade);
             }
 
-            // Paper slows fast and then drifts: drag on the speed, gravity held to a gentle fall.
-            p.Velocity *= drag;
-            p.Velocity.Y = MathF.Max(p.Velocity.Y - (Gravity * deltaTime), -260f);
-            p.Velocity.X += MathF.Sin(p.Flip) * 40f * deltaTime;
-            p.Position += p.Velocity * deltaTime;
-            p.Angle += p.Spin * deltaTime;
-            p.Flip += p.FlipSpeed * deltaTime;
-            var fade = Math.Clamp((Lifetime - p.Age) / (Lifetime * 0.25f), 0f, 1f);
-            p.Color = p.Color.WithAlpha(fade);
             _pieces[write++] = p;
         }
 
